@@ -1,0 +1,301 @@
+using Myra.Graphics2D;
+using Myra.Graphics2D.UI;
+using Poker.Client.Account;
+using Poker.Client.Net;
+using Poker.Client.Ui;
+using Poker.Protocol;
+
+namespace Poker.Client.Core;
+
+/// <summary>
+/// The screen manager: the single object that starts the client and owns every top-level screen
+/// and the shared popups (message panel, confirmation panel, information panel, loader). Screens
+/// are created once and only shown and hidden afterwards.
+/// </summary>
+public sealed class UIManager : UiComponent, IConnectionPopups
+{
+    /// <summary>Seconds a loader may stay up before the connection is reported as lost.</summary>
+    public const double LoaderTimeoutSeconds = 60;
+
+    private readonly ShellServices _services;
+    private readonly List<StepHandle> _loaderTimeouts = [];
+    private int _profilePic;
+
+    /// <param name="assetOfGame">The run's asset record: the saved login record and the avatar pictures.</param>
+    /// <param name="createScreen">
+    /// Makes the screen for a field name (<c>nameof(LobbyScreeen)</c> …); null, or a null result,
+    /// gives an empty panel. The login screen is always the shell's own.
+    /// </param>
+    public UIManager(UiContext ui, ShellServices services, ShellSettings settings, AssetOfGame assetOfGame,
+        Func<string, UiComponent?>? createScreen = null)
+        : base(ui, nameof(UIManager), new Panel
+        {
+            Width = Letterbox.DesignWidth,
+            Height = Letterbox.DesignHeight,
+            HorizontalAlignment = HorizontalAlignment.Center,
+            VerticalAlignment = VerticalAlignment.Center,
+            ClipToBounds = true,
+        })
+    {
+        _services = services;
+        this.assetOfGame = assetOfGame;
+        server = settings.server;
+        isLogAllEnabled = settings.isLogAllEnabled;
+        isWebGLAffiliateBuild = settings.isWebGLAffiliateBuild;
+
+        UiComponent Screen(string field) => createScreen?.Invoke(field) ?? new UiPanel(ui, field);
+
+        main = Add(new UiPanel(ui, nameof(main)));
+        BackgroundImage = main.Add(new UiPicture(ui, nameof(BackgroundImage), ui.Theme.Art.Felt));
+        safeArea = main.Add(new UiPanel(ui, nameof(safeArea)));
+        webGLAffiliatePanel = safeArea.Add(Screen(nameof(webGLAffiliatePanel)));
+        LoginRegisterScreen = safeArea.Add(new LoginRegisterPanel(ui, nameof(LoginRegisterScreen), assetOfGame.SavedLoginData, settings.versionText));
+        GameSelectionScreen = safeArea.Add(Screen(nameof(GameSelectionScreen)));
+        LobbyScreeen = safeArea.Add(Screen(nameof(LobbyScreeen)));
+        GameScreeen = safeArea.Add(Screen(nameof(GameScreeen)));
+        TournamentWinnerPanel = safeArea.Add(Screen(nameof(TournamentWinnerPanel)));
+        panelInApp = main.Add(Screen(nameof(panelInApp)));
+        TournamentRequestPanel = main.Add(Screen(nameof(TournamentRequestPanel)));
+        messagePanel = main.Add(new UtilityMessagePanel(ui, nameof(messagePanel), () => LoginRegisterScreen.IsShown));
+        messagePanelInfo = main.Add(new UtilityMessagePanel(ui, nameof(messagePanelInfo), () => LoginRegisterScreen.IsShown));
+        loader = main.Add(new LoaderPanel(ui, nameof(loader)));
+
+        coinCurrencySprite = ui.Theme.Art.CoinIcon;
+        cashCurrencySprite = ui.Theme.Art.CashIcon;
+
+        ui.Log("Application data directory: " + services.DataDirectory);
+        Instance = this;
+        services.LoadSaveFile();
+    }
+
+    public UiPanel safeArea { get; }
+
+    /// <summary>The single instance, set when the screen manager is created.</summary>
+    public static UIManager Instance { get; private set; } = null!;
+
+    public AssetOfGame assetOfGame { get; }
+
+    /// <summary>The root canvas; its direct children are the full-screen layers.</summary>
+    public UiPanel main { get; }
+
+    public UiPicture BackgroundImage { get; }
+    public UiComponent webGLAffiliatePanel { get; }
+    public LoginRegisterPanel LoginRegisterScreen { get; }
+    public UiComponent GameSelectionScreen { get; }
+    public UiComponent LobbyScreeen { get; }
+    public UiComponent GameScreeen { get; }
+    public UiComponent TournamentWinnerPanel { get; }
+    public UiComponent panelInApp { get; }
+    public LoaderPanel loader { get; }
+    public UtilityMessagePanel messagePanel { get; }
+    public UtilityMessagePanel messagePanelInfo { get; }
+    public UiComponent TournamentRequestPanel { get; }
+    public SERVER server { get; }
+    public GameType gameType { get; set; }
+    public GameType selectedGameType { get; set; }
+    public GameSpeed selectedGameSpeed { get; set; }
+    public bool isLogAllEnabled { get; }
+    public bool IsMultipleTableAllowed { get; set; }
+    public bool isChipsTransferAllowed { get; set; }
+    public bool isWebGLAffiliateBuild { get; }
+    public string SelectedPlayerPerTable { get; set; } = "";
+
+    /// <summary>Every currency icon outside the table's pots; screens add theirs.</summary>
+    public List<Image> currencyContainingImages { get; } = [];
+
+    public List<Image> sidePotCurrencyImages { get; } = [];
+    public Image? mainPotImage { get; set; }
+    public IImage coinCurrencySprite { get; }
+    public IImage cashCurrencySprite { get; }
+    public CurrencyType currencyType { get; set; }
+
+    /// <summary>The avatar pictures that show the player's own avatar (lobby account panel and side bar, game selection).</summary>
+    public List<Image> profileAvatarImages { get; } = [];
+
+    /// <summary>The player's avatar index; setting it stores it in the saved login record and shows the avatar.</summary>
+    public int ProfilePic
+    {
+        get => _profilePic;
+        set
+        {
+            _profilePic = value;
+            assetOfGame.SavedLoginData.SelectedAvatar = value;
+            List<IImage> avatars = assetOfGame.profileAvatarList.profileAvatarSprite;
+            IImage? picture = avatars.Count == 0 ? null : Utility.GetAvatarById(avatars, value);
+            foreach (Image image in profileAvatarImages)
+            {
+                image.Renderable = picture;
+            }
+        }
+    }
+
+    public bool IsWebGLAffiliat => isWebGLAffiliateBuild;
+
+    /// <summary>Start of the run: keep awake, connect, show the login screen, switch logging by the build flag.</summary>
+    public void Start()
+    {
+        Mount();
+        _services.KeepScreenAwake();
+        _services.ConnectToSocket();
+        Reset();
+        _services.EnableLogging(isLogAllEnabled);
+    }
+
+    /// <summary>End of the run: the connection is closed.</summary>
+    public void Shutdown() => _services.CloseConnection();
+
+    public void DisplayMessagePanel(string message, Action? playerAction)
+    {
+        messagePanel.txtTitle.Text = message;
+        messagePanel.OkAction = playerAction ?? HidePopup;
+        messagePanel.btnAffirmativeAction.Visible = false;
+        messagePanel.btnNegativeAction.Visible = false;
+        messagePanel.btnOK.Visible = true;
+        messagePanel.txtOKButton.Text = MessageTitle.DefaultOkButtonTitle;
+        Present(messagePanel);
+    }
+
+    /// <summary>Yes runs the action and closes the panel; No runs its action, or just closes the panel.</summary>
+    public void DisplayConfirmationPanel(string message, Action? affirmativeAction, Action? negativeAction)
+    {
+        ShowConfirmation(message, MessageTitle.DefaultAffirmativeButtonTitle, MessageTitle.DefaultNegativeButtonTitle,
+            () =>
+            {
+                affirmativeAction?.Invoke();
+                HidePopup();
+            },
+            negativeAction ?? HidePopup);
+    }
+
+    /// <summary>Custom labels; the buttons run only the given actions and do not close the panel themselves.</summary>
+    public void DisplayConfirmationPanel(string message, string positiveButtonTitle, string negativeButtonTitle,
+        Action? affirmativeAction, Action? negativeAction)
+    {
+        ShowConfirmation(message, positiveButtonTitle, negativeButtonTitle, affirmativeAction, negativeAction);
+    }
+
+    /// <summary>A notice the player cannot dismiss: no buttons at all.</summary>
+    public void DisplayMessagePanelOnly(string message)
+    {
+        messagePanelInfo.txtTitle.Text = message;
+        messagePanelInfo.ClearActions();
+        messagePanelInfo.btnAffirmativeAction.Visible = false;
+        messagePanelInfo.btnNegativeAction.Visible = false;
+        messagePanelInfo.btnOK.Visible = false;
+        Present(messagePanelInfo);
+    }
+
+    public void HidePopup() => messagePanel.Hide();
+
+    public void HidemessagePanelInfoPopup() => messagePanelInfo.Hide();
+
+    /// <summary>Shows the loader and arms a time-out; every armed time-out ends with the first that expires or with <see cref="HideLoader"/>.</summary>
+    public void DisplayLoader(string text)
+    {
+        loader.txtMessage.Text = text;
+        Present(loader);
+        StepHandle timeout = StartStep(LoaderTimeout());
+        if (timeout.IsRunning)
+        {
+            _loaderTimeouts.Add(timeout);
+        }
+    }
+
+    public void HideLoader()
+    {
+        foreach (StepHandle timeout in _loaderTimeouts)
+        {
+            timeout.Stop();
+        }
+
+        _loaderTimeouts.Clear();
+        loader.Hide();
+    }
+
+    /// <summary>Back to the login screen: every layer and screen hidden, then the login screen, its frame and the background shown.</summary>
+    public void Reset()
+    {
+        foreach (UiComponent layer in main.Children)
+        {
+            layer.Hide();
+        }
+
+        foreach (UiComponent screen in safeArea.Children)
+        {
+            screen.Hide();
+        }
+
+        panelInApp.Hide();
+        LoginRegisterScreen.Show();
+        safeArea.Show();
+        BackgroundImage.Show();
+    }
+
+    /// <summary>Restarts the connection from the login screen.</summary>
+    public void RejoinUser()
+    {
+        _services.CloseConnection();
+        Reset();
+        _services.OpenConnection();
+    }
+
+    /// <summary>Registers the tournament-start listeners; called on every "connect".</summary>
+    public void SocketOn() => _services.RegisterTournamentListeners();
+
+    /// <summary>Puts the account's currency icon on every currency picture; a currency other than cash or coin clears them.</summary>
+    public void SetCurrencyImages()
+    {
+        IImage? sprite = currencyType switch
+        {
+            CurrencyType.cash => cashCurrencySprite,
+            CurrencyType.coin => coinCurrencySprite,
+            _ => null,
+        };
+        foreach (Image image in currencyContainingImages.Concat(sidePotCurrencyImages))
+        {
+            image.Renderable = sprite;
+        }
+
+        if (mainPotImage is not null)
+        {
+            mainPotImage.Renderable = sprite;
+        }
+    }
+
+    public void InappButtonTap() => Present(panelInApp);
+
+    /// <summary>Shows a popup in front of everything, also when it was already showing.</summary>
+    private static void Present(UiComponent popup)
+    {
+        popup.Show();
+        if (popup is UtilityMessagePanel panel)
+        {
+            panel.Place();
+        }
+        else
+        {
+            popup.BringToFront();
+        }
+    }
+
+    private void ShowConfirmation(string message, string positive, string negative, Action? affirmative, Action? negativeAction)
+    {
+        messagePanel.txtTitle.Text = message;
+        messagePanel.txtAffirmativeButton.Text = positive;
+        messagePanel.txtNegativeButton.Text = negative;
+        messagePanel.AffirmativeAction = affirmative;
+        messagePanel.NegativeAction = negativeAction;
+        messagePanel.btnAffirmativeAction.Visible = true;
+        messagePanel.btnNegativeAction.Visible = true;
+        messagePanel.btnOK.Visible = false;
+        Present(messagePanel);
+    }
+
+    private IEnumerable<Wait?> LoaderTimeout()
+    {
+        yield return Wait.Seconds(LoaderTimeoutSeconds);
+        bool online = _services.HasInternetConnection();
+        HideLoader();
+        DisplayMessagePanel(online ? Messages.DisconnectedServer : Messages.NoInternetConnection, RejoinUser);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Collections.Concurrent;
+
+namespace Poker.Client.Ui;
+
+/// <summary>
+/// The one door into the UI thread. Background tasks (socket reads, HTTP, automation requests)
+/// post work here; the game loop drains it at the start of every frame, so screen code never
+/// needs a lock.
+/// </summary>
+public sealed class Dispatcher
+{
+    private readonly ConcurrentQueue<Action> _queue = new();
+    private readonly Action<Exception> _onError;
+
+    /// <param name="onError">Receives what a posted action threw; the drain goes on with the next one.</param>
+    public Dispatcher(Action<Exception>? onError = null)
+    {
+        _onError = onError ?? (_ => { });
+    }
+
+    /// <summary>Actions waiting for the next drain.</summary>
+    public int Pending => _queue.Count;
+
+    /// <summary>Queues an action for the UI thread; safe from any thread.</summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _queue.Enqueue(action);
+    }
+
+    /// <summary>Runs <paramref name="work"/> on the UI thread and completes with its result or its exception.</summary>
+    public Task<T> InvokeAsync<T>(Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _queue.Enqueue(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        });
+        return done.Task;
+    }
+
+    /// <summary>
+    /// Runs the actions that were queued when the drain began. Actions they post wait for the
+    /// next frame, so a handler that re-posts itself cannot stall the frame.
+    /// </summary>
+    /// <returns>How many actions ran.</returns>
+    public int Drain()
+    {
+        int count = _queue.Count;
+        int ran = 0;
+        while (ran < count && _queue.TryDequeue(out Action? action))
+        {
+            ran++;
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                _onError(e);
+            }
+        }
+
+        return ran;
+    }
+}

@@ -1,0 +1,201 @@
+namespace Poker.Client.Ui;
+
+/// <summary>
+/// Runs every timed step of the client on the UI thread. The loop calls <see cref="BeginFrame"/>,
+/// then <see cref="Update"/> (after draining the dispatcher) and <see cref="EndOfFrame"/> after
+/// drawing. A step runs at once up to its first wait, as a started step does in the original
+/// engine, and always waits at least until the next frame for <see cref="Wait.NextFrame"/> and
+/// <see cref="Wait.Seconds"/>.
+/// </summary>
+public sealed class Scheduler
+{
+    private readonly IClock _clock;
+    private readonly Action<Exception> _onError;
+    private readonly List<StepHandle> _steps = [];
+    private bool _inEndOfFrame;
+
+    public Scheduler(IClock clock, Action<Exception>? onError = null)
+    {
+        _clock = clock;
+        _onError = onError ?? (_ => { });
+        Now = clock.Now;
+    }
+
+    /// <summary>Time of the current frame in seconds.</summary>
+    public double Now { get; private set; }
+
+    /// <summary>Seconds between the previous frame and this one.</summary>
+    public double DeltaTime { get; private set; }
+
+    /// <summary>Number of the current frame; 0 before the first.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>Steps still running.</summary>
+    public int RunningCount => _steps.Count(s => s.IsRunning);
+
+    /// <summary>Starts a step; it runs now up to its first wait.</summary>
+    /// <param name="owner">Object whose <see cref="StopOwnedBy"/> ends the step, usually the component that started it.</param>
+    public StepHandle Start(IEnumerable<Wait?> step, object? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        var handle = new StepHandle(step, owner);
+        _steps.Add(handle);
+        Advance(handle);
+        return handle;
+    }
+
+    /// <summary>Calls <paramref name="action"/> on the first frame at least <paramref name="seconds"/> from now.</summary>
+    public StepHandle Delay(double seconds, Action action, object? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        return Start(DelayStep(seconds, action), owner);
+    }
+
+    public void StopOwnedBy(object owner)
+    {
+        foreach (StepHandle step in _steps.ToArray())
+        {
+            if (ReferenceEquals(step.Owner, owner))
+            {
+                step.Stop();
+            }
+        }
+
+        Prune();
+    }
+
+    public void StopAll()
+    {
+        foreach (StepHandle step in _steps.ToArray())
+        {
+            step.Stop();
+        }
+
+        Prune();
+    }
+
+    /// <summary>Reads the clock and counts a new frame; work posted to the dispatcher then sees this frame's time.</summary>
+    public void BeginFrame()
+    {
+        double now = _clock.Now;
+        DeltaTime = Frame == 0 ? 0 : Math.Max(0, now - Now);
+        Now = now;
+        Frame++;
+    }
+
+    /// <summary>Resumes the steps whose frame or time has come.</summary>
+    public void Update()
+    {
+        foreach (StepHandle step in _steps.ToArray())
+        {
+            if (step.IsRunning && IsDue(step))
+            {
+                Advance(step);
+            }
+        }
+
+        Prune();
+    }
+
+    /// <summary>Resumes the steps that wait for the end of this frame.</summary>
+    public void EndOfFrame()
+    {
+        _inEndOfFrame = true;
+        try
+        {
+            foreach (StepHandle step in _steps.ToArray())
+            {
+                if (step.IsRunning && step.Kind == WaitKind.EndOfFrame && step.ReadyFrame <= Frame)
+                {
+                    Advance(step);
+                }
+            }
+        }
+        finally
+        {
+            _inEndOfFrame = false;
+        }
+
+        Prune();
+    }
+
+    private bool IsDue(StepHandle step) => step.Kind switch
+    {
+        WaitKind.Frame => step.ReadyFrame <= Frame,
+        WaitKind.Seconds => step.ReadyFrame <= Frame && Now >= step.ResumeAt,
+        _ => false,
+    };
+
+    private void Advance(StepHandle step)
+    {
+        step.Executing = true;
+        try
+        {
+            while (step.IsRunning)
+            {
+                IEnumerator<Wait?> current = step.Frames.Peek();
+                if (!current.MoveNext())
+                {
+                    step.Frames.Pop().Dispose();
+                    if (step.Frames.Count == 0)
+                    {
+                        step.Finish();
+                        return;
+                    }
+
+                    continue;
+                }
+
+                if (current.Current is Wait.NestedWait nested)
+                {
+                    step.Frames.Push(nested.Step);
+                    continue;
+                }
+
+                Arm(step, current.Current);
+                return;
+            }
+        }
+        catch (Exception e)
+        {
+            step.Finish();
+            _onError(e);
+        }
+        finally
+        {
+            step.Executing = false;
+            if (!step.IsRunning)
+            {
+                step.Release();
+            }
+        }
+    }
+
+    private void Arm(StepHandle step, Wait? wait)
+    {
+        switch (wait)
+        {
+            case Wait.EndOfFrameWait:
+                step.Kind = WaitKind.EndOfFrame;
+                step.ReadyFrame = _inEndOfFrame ? Frame + 1 : Frame;
+                break;
+            case Wait.SecondsWait seconds when seconds.Duration > 0:
+                step.Kind = WaitKind.Seconds;
+                step.ReadyFrame = Frame + 1;
+                step.ResumeAt = Now + seconds.Duration;
+                break;
+            default:
+                step.Kind = WaitKind.Frame;
+                step.ReadyFrame = Frame + 1;
+                break;
+        }
+    }
+
+    private void Prune() => _steps.RemoveAll(s => !s.IsRunning);
+
+    private static IEnumerable<Wait?> DelayStep(double seconds, Action action)
+    {
+        yield return Wait.Seconds(seconds);
+        action();
+    }
+}

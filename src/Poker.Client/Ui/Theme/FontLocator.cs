@@ -1,0 +1,64 @@
+using System.Diagnostics;
+
+namespace Poker.Client.Ui;
+
+/// <summary>Finds the system's DejaVu Sans faces through fontconfig, with the Debian paths as fallback.</summary>
+public sealed class FontLocator
+{
+    public const string RegularPattern = "DejaVu Sans";
+    public const string BoldPattern = "DejaVu Sans:bold";
+    public const string RegularFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    public const string BoldFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    private readonly Func<string, string?> _match;
+    private readonly Func<string, bool> _exists;
+
+    /// <param name="match">Asks fontconfig for the file of a pattern; null when it cannot answer.</param>
+    /// <param name="exists">Whether a font file is there.</param>
+    public FontLocator(Func<string, string?>? match = null, Func<string, bool>? exists = null)
+    {
+        _match = match ?? FcMatch;
+        _exists = exists ?? File.Exists;
+    }
+
+    /// <summary>The font file for the pattern: fontconfig's answer if that file exists, else the fallback if it exists, else null.</summary>
+    public string? Locate(string pattern, string fallback)
+    {
+        string? matched = _match(pattern);
+        if (!string.IsNullOrWhiteSpace(matched) && _exists(matched))
+        {
+            return matched;
+        }
+
+        return _exists(fallback) ? fallback : null;
+    }
+
+    private static string? FcMatch(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using Process? process = Process.Start(start);
+            if (process is null)
+            {
+                return null;
+            }
+
+            string output = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit();
+            return process.ExitCode == 0 && output.Length > 0 ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using Microsoft.Xna.Framework;
+using Myra.Graphics2D.UI;
+
+namespace Poker.Client.Ui;
+
+/// <summary>Easing curves: progress in [0, 1] to eased progress.</summary>
+public enum Ease
+{
+    Linear,
+    OutQuad,
+    InOutQuad,
+    OutBack,
+}
+
+/// <summary>
+/// Tweens as timed steps: start one with a component's <c>StartStep</c> (or nest it with
+/// <see cref="Wait.For"/>) and it ends with the component. Each frame sets the eased value for the
+/// time elapsed since the tween began; the last frame sets the target exactly.
+/// </summary>
+public static class Tween
+{
+    public static float Apply(Ease ease, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return ease switch
+        {
+            Ease.OutQuad => 1 - (1 - t) * (1 - t),
+            Ease.InOutQuad => t < 0.5f ? 2 * t * t : 1 - MathF.Pow(-2 * t + 2, 2) / 2,
+            Ease.OutBack => 1 + 2.70158f * MathF.Pow(t - 1, 3) + 1.70158f * MathF.Pow(t - 1, 2),
+            _ => t,
+        };
+    }
+
+    /// <summary>Calls <paramref name="apply"/> with eased progress every frame for <paramref name="duration"/> seconds, ending with 1.</summary>
+    public static IEnumerable<Wait?> Run(Scheduler time, double duration, Action<float> apply, Ease ease = Ease.Linear)
+    {
+        double start = time.Now;
+        while (true)
+        {
+            double elapsed = time.Now - start;
+            if (duration <= 0 || elapsed >= duration)
+            {
+                apply(1f);
+                yield break;
+            }
+
+            apply(Apply(ease, (float)(elapsed / duration)));
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>Moves the widget's top-left corner (layout units) to <paramref name="to"/>.</summary>
+    public static IEnumerable<Wait?> Move(Scheduler time, Widget widget, Point to, double duration, Ease ease = Ease.OutQuad)
+    {
+        var from = new Point(widget.Left, widget.Top);
+        return Run(time, duration, p =>
+        {
+            widget.Left = (int)MathF.Round(MathHelper.Lerp(from.X, to.X, p));
+            widget.Top = (int)MathF.Round(MathHelper.Lerp(from.Y, to.Y, p));
+        }, ease);
+    }
+
+    /// <summary>Turns the widget to <paramref name="degrees"/> about its transform origin.</summary>
+    public static IEnumerable<Wait?> Rotate(Scheduler time, Widget widget, float degrees, double duration, Ease ease = Ease.OutQuad)
+    {
+        float from = widget.Rotation;
+        return Run(time, duration, p => widget.Rotation = MathHelper.Lerp(from, degrees, p), ease);
+    }
+
+    public static IEnumerable<Wait?> Scale(Scheduler time, Widget widget, Vector2 to, double duration, Ease ease = Ease.OutQuad)
+    {
+        Vector2 from = widget.Scale;
+        return Run(time, duration, p => widget.Scale = Vector2.Lerp(from, to, p), ease);
+    }
+
+    /// <summary>Fades the widget's opacity to <paramref name="to"/> (0 transparent, 1 opaque).</summary>
+    public static IEnumerable<Wait?> Alpha(Scheduler time, Widget widget, float to, double duration, Ease ease = Ease.Linear)
+    {
+        float from = widget.Opacity;
+        return Run(time, duration, p => widget.Opacity = MathHelper.Lerp(from, to, p), ease);
+    }
+
+    /// <summary>
+    /// Pulses the widget's scale: out by <paramref name="punch"/> and back in a damped swing of
+    /// <paramref name="period"/> seconds, again and again until the step is stopped. The scale it had
+    /// at the start is restored when the step ends.
+    /// </summary>
+    public static IEnumerable<Wait?> PunchScaleLoop(Scheduler time, Widget widget, Vector2 punch, double period, int vibrato = 3)
+    {
+        Vector2 rest = widget.Scale;
+        try
+        {
+            while (true)
+            {
+                yield return Wait.For(Run(time, period, p => widget.Scale = rest + punch * PunchCurve(p, vibrato)));
+            }
+        }
+        finally
+        {
+            widget.Scale = rest;
+        }
+    }
+
+    /// <summary>The punch offset at progress p: 0 at both ends, a decaying oscillation between.</summary>
+    public static float PunchCurve(float p, int vibrato)
+    {
+        if (p <= 0f || p >= 1f)
+        {
+            return 0f;
+        }
+
+        return MathF.Sin(p * MathF.PI * (2 * vibrato + 1)) * (1 - p);
+    }
+}

@@ -1,0 +1,24 @@
+namespace Poker.Client.Ui;
+
+/// <summary>What every component shares on the UI thread: timed steps, the dispatcher, key input, the theme and the log.</summary>
+public sealed class UiContext
+{
+    public UiContext(IClock clock, Theme theme, Action<string>? log = null)
+    {
+        Log = log ?? (_ => { });
+        Clock = clock;
+        Theme = theme;
+        Dispatcher = new Dispatcher(e => Log("UI action failed: " + e));
+        Scheduler = new Scheduler(clock, e => Log("Timed step failed: " + e));
+        Input = new UiInput();
+    }
+
+    public IClock Clock { get; }
+    public Theme Theme { get; }
+    public Dispatcher Dispatcher { get; }
+    public Scheduler Scheduler { get; }
+    public UiInput Input { get; }
+
+    /// <summary>Writes one plain log line; callers mask secrets first.</summary>
+    public Action<string> Log { get; }
+}

@@ -1,0 +1,27 @@
+using Microsoft.Xna.Framework.Input;
+
+namespace Poker.Client.Ui;
+
+/// <summary>
+/// Key presses as screens see them: a press reported during one frame is visible to that
+/// frame's steps and hooks and is gone the frame after. The desktop host reports real keys;
+/// automation and tests report presses the same way.
+/// </summary>
+public sealed class UiInput
+{
+    private readonly HashSet<Keys> _pending = [];
+    private readonly HashSet<Keys> _pressed = [];
+
+    /// <summary>Reports a key press; it counts from the start of the next frame.</summary>
+    public void Press(Keys key) => _pending.Add(key);
+
+    /// <summary>True during the frame that follows the press.</summary>
+    public bool WasPressed(Keys key) => _pressed.Contains(key);
+
+    internal void BeginFrame()
+    {
+        _pressed.Clear();
+        _pressed.UnionWith(_pending);
+        _pending.Clear();
+    }
+}

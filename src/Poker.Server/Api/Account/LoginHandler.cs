@@ -1,0 +1,86 @@
+using Poker.Protocol;
+using Poker.Server.Hosting;
+using Poker.Server.Sessions;
+using Poker.Server.Storage;
+
+namespace Poker.Server.Api.Account;
+
+/// <summary>"LoginPlayer": user name and password sign-in.</summary>
+public sealed class LoginHandler(ServerServices services) : RequestHandler
+{
+    public const string UpdateApp = "updateApp";
+    public const string AlreadyLogin = "alreadyLogin";
+    public const string InvalidCredentials = "Invalid username or password.";
+
+    public override string Event => PokerEvents.Login;
+
+    public override bool RequiresSignIn => false;
+
+    public override string Handle(RequestContext request)
+    {
+        Payload payload = request.Payload;
+        string username = payload.Text("username", 64);
+        string password = payload.Text("password", 128);
+        bool force = payload.OptionalFlag("forceLogin", false);
+        ClientFacts facts = ClientFactsOf(request, payload.OptionalText("deviceId", 128), payload.OptionalText("fcmId", 1024));
+        if (services.VersionGate.MustUpdate(facts.AppVersion))
+        {
+            return Answers.Refusal(UpdateApp, new PlayerLoginResponse { storeUrl = services.Config.StoreUrl });
+        }
+
+        if (username.Length == 0)
+        {
+            return Answers.Refusal(Messages.Login.UsernameEmpty);
+        }
+
+        if (password.Length == 0)
+        {
+            return Answers.Refusal(Messages.Login.PasswordEmpty);
+        }
+
+        PlayerRecord? player = services.Players.FindByUsername(username);
+        if (player is null || player.IsBot || !PasswordCheck.Accepts(services, player, password))
+        {
+            services.Log.Info($"failed sign-in for \"{username}\" from {request.Socket.RemoteAddress}");
+            return Answers.Refusal(InvalidCredentials);
+        }
+
+        PlayerLoginResponse? answer = services.SignIn.SignIn(request.Socket, player, facts, force);
+        return answer is null ? Answers.Refusal(AlreadyLogin) : Answers.Done(answer, "Login successful.");
+    }
+
+    /// <summary>The connection's own device id wins: it is what a later resume is matched against.</summary>
+    internal static ClientFacts ClientFactsOf(RequestContext request, string payloadDeviceId, string fcmId)
+    {
+        string deviceId = request.Query("device_id");
+        return new ClientFacts(
+            deviceId.Length > 0 ? deviceId : payloadDeviceId,
+            fcmId,
+            request.Payload.OptionalText("os", 32),
+            request.Payload.OptionalText("appVersion", 64),
+            request.Socket.RemoteAddress);
+    }
+}
+
+/// <summary>The account password, or a recovery password sent by mail, which then becomes the password.</summary>
+internal static class PasswordCheck
+{
+    public static bool Accepts(ServerServices services, PlayerRecord player, string password)
+    {
+        if (Security.PasswordHasher.Verify(password, player.PasswordHash))
+        {
+            return true;
+        }
+
+        bool resetValid = player.ResetHash is not null
+            && player.ResetExpiresAt is not null
+            && string.CompareOrdinal(player.ResetExpiresAt, services.Database.Now()) > 0
+            && Security.PasswordHasher.Verify(password, player.ResetHash);
+        if (resetValid)
+        {
+            services.Players.SetPassword(player.Id, player.ResetHash!);
+        }
+
+        return resetValid;
+    }
+}

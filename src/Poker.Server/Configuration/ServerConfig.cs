@@ -1,0 +1,138 @@
+namespace Poker.Server.Configuration;
+
+/// <summary>
+/// Everything an operator can set. Read from a JSON file; every absent key keeps the default given here
+/// (settable properties: generated JSON readers reset absent init-only properties to their type default).
+/// A list given in the file replaces the default list as a whole.
+/// </summary>
+public sealed record ServerConfig
+{
+    /// <summary>Listening addresses of the standalone server.</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:4710";
+
+    /// <summary>Logins from an older application version are answered with "updateApp". Empty turns the check off.</summary>
+    public string MinimumAppVersion { get; set; } = "1.0.0";
+
+    /// <summary>Where the update prompt sends the player.</summary>
+    public string StoreUrl { get; set; } = "https://store.example.invalid/felvano-poker";
+
+    /// <summary>Seconds a player has for one turn.</summary>
+    public int TurnTimeSeconds { get; set; } = 15;
+
+    /// <summary>Number of avatars the client can draw; valid avatar indexes are 0 to this minus 1.</summary>
+    public int AvatarCount { get; set; } = 12;
+
+    public NewAccountConfig NewAccount { get; set; } = new();
+
+    /// <summary>Hours an affiliate identifier token stays valid.</summary>
+    public int AffiliateTokenHours { get; set; } = 24;
+
+    /// <summary>Minutes a password sent by the recovery mail stays usable.</summary>
+    public int PasswordResetMinutes { get; set; } = 60;
+
+    /// <summary>Minutes after its last connection in which a session can be resumed by the same device.</summary>
+    public int SessionResumeMinutes { get; set; } = 60;
+
+    /// <summary>Folder of the mail outbox, relative to the data folder unless rooted.</summary>
+    public string MailOutbox { get; set; } = "outbox";
+
+    public IReadOnlyList<GeofenceConfig> Geofences { get; set; } = DefaultWorld.Geofences;
+
+    public IReadOnlyList<TableConfig> Tables { get; set; } = DefaultWorld.Tables;
+
+    public IReadOnlyList<AccountConfig> Accounts { get; set; } = DefaultWorld.Accounts;
+
+    public IReadOnlyList<NewsConfig> News { get; set; } = DefaultWorld.News;
+
+    public IReadOnlyList<StorePackageConfig> StorePackages { get; set; } = DefaultWorld.StorePackages;
+}
+
+public sealed record NewAccountConfig
+{
+    public double Chips { get; set; } = 10_000;
+
+    /// <summary>New accounts play for cash (true) or for coins (false).</summary>
+    public bool IsCash { get; set; }
+}
+
+/// <summary>A circle on the earth inside which location-restricted tables may be joined.</summary>
+public sealed record GeofenceConfig
+{
+    public string Name { get; set; } = "";
+    public double Latitude { get; set; }
+    public double Longitude { get; set; }
+    public double RadiusKm { get; set; }
+}
+
+public sealed record TableConfig
+{
+    /// <summary>The room id the lobby and every table request use.</summary>
+    public string Id { get; set; } = "";
+    public string Name { get; set; } = "";
+
+    /// <summary>"texas", "omaha", "PLO5" or "PLO6".</summary>
+    public string PokerGameType { get; set; } = "texas";
+
+    /// <summary>"no_limit", "pot_limit" or "limit".</summary>
+    public string GameLimit { get; set; } = "no_limit";
+
+    /// <summary>"cash" or "coin".</summary>
+    public string CurrencyType { get; set; } = "coin";
+
+    public double SmallBlind { get; set; }
+    public double BigBlind { get; set; }
+
+    /// <summary>Buy-in limits; 0 means the usual 20 and 100 big blinds.</summary>
+    public double MinBuyIn { get; set; }
+    public double MaxBuyIn { get; set; }
+
+    public int MaxPlayers { get; set; } = 9;
+
+    /// <summary>Socket namespace of the table, without the leading slash; empty derives one from the id.</summary>
+    public string Namespace { get; set; } = "";
+
+    /// <summary>Makes the table private. Absent with <see cref="IsPrivate"/> set: a password is generated and printed once.</summary>
+    public string? Password { get; set; }
+
+    public bool IsPrivate { get; set; }
+
+    /// <summary>Name of a geofence the player must be inside; empty for none.</summary>
+    public string Geofence { get; set; } = "";
+
+    public int BotCount { get; set; }
+
+    /// <summary>Turn time of this table; 0 takes the server's.</summary>
+    public int TurnTimeSeconds { get; set; }
+}
+
+public sealed record AccountConfig
+{
+    public string Username { get; set; } = "";
+    public string Email { get; set; } = "";
+    public string Name { get; set; } = "";
+
+    /// <summary>Absent: a password is generated when the account is created and printed once.</summary>
+    public string? Password { get; set; }
+
+    public bool IsCash { get; set; }
+    public double Chips { get; set; }
+    public bool IsChipsTransferAllowed { get; set; }
+}
+
+public sealed record NewsConfig
+{
+    public string Id { get; set; } = "";
+    public string Title { get; set; } = "";
+    public string ShortDesc { get; set; } = "";
+    public string LongDesc { get; set; } = "";
+}
+
+public sealed record StorePackageConfig
+{
+    public string Id { get; set; } = "";
+    public string Title { get; set; } = "";
+    public string Description { get; set; } = "";
+    public double Price { get; set; }
+    public string CurrencyCode { get; set; } = "USD";
+    public double Chips { get; set; }
+}

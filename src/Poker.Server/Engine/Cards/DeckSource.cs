@@ -1,0 +1,42 @@
+namespace Poker.Server.Engine;
+
+/// <summary>Supplies the card order of each new hand.</summary>
+public interface IDeckSource
+{
+    /// <summary>The 52 cards of the next hand, top card first.</summary>
+    IReadOnlyList<Card> NextDeck();
+}
+
+/// <summary>
+/// Shuffles a fresh deck for every hand. A fixed order can be set for the next hand only
+/// (a test hook): the given cards come first, the rest of the deck follows shuffled.
+/// </summary>
+public sealed class ShuffledDeckSource : IDeckSource
+{
+    private readonly IRandomSource random;
+    private Card[]? fixedTop;
+
+    public ShuffledDeckSource(IRandomSource random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        this.random = random;
+    }
+
+    /// <summary>Makes the next deck start with these cards, in this order.</summary>
+    public void FixNextDeck(IReadOnlyList<Card> topCards)
+    {
+        ArgumentNullException.ThrowIfNull(topCards);
+        if (topCards.Distinct().Count() != topCards.Count)
+            throw new ArgumentException("A fixed deck order names a card twice.", nameof(topCards));
+        fixedTop = topCards.ToArray();
+    }
+
+    public IReadOnlyList<Card> NextDeck()
+    {
+        var top = fixedTop ?? [];
+        fixedTop = null;
+        var rest = Cards.StandardDeck.Except(top).ToArray();
+        Shuffler.Shuffle(rest.AsSpan(), random);
+        return [.. top, .. rest];
+    }
+}

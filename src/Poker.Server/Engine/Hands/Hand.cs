@@ -1,0 +1,465 @@
+namespace Poker.Server.Engine;
+
+/// <summary>
+/// One hand from the blinds to the pot awards. Pure and deterministic: it only changes through
+/// <see cref="Start"/>, <see cref="Act"/> and <see cref="ActTimeout"/>, each of which returns
+/// the events it caused. Betting follows these rules:
+/// <list type="bullet">
+/// <item>Preflop the bet to match is the full big blind even when the big blind is short;
+/// the first to act is the seat after the big blind (heads-up the button), after the flop the
+/// first seat after the button.</item>
+/// <item>A full raise is at least the last full bet or raise of the round; an all-in for less
+/// changes the bet to match but lets a player who already acted raise again only once the bets
+/// since his action add up to a full raise.</item>
+/// <item>Pot limit: the largest raise is to the bet plus the pot after calling. Fixed limit:
+/// bets and raises are one bet size (a short all-in counts for neither the size nor the cap),
+/// at most a bet and three raises per round.</item>
+/// <item>Nobody raises when no other player could answer; a player facing only all-in players
+/// calls no more than they put in.</item>
+/// <item>The part of the highest bet nobody matched goes back at the end of each round. When at
+/// most one player can still bet, the rest of the board is dealt without betting.</item>
+/// <item>At showdown the last player who bet or raised in the last betting round shows first,
+/// otherwise the first player left of the button; all remaining hands are shown. Side pots are
+/// awarded first, the main pot last; a split gives odd chip units to the winners nearest the
+/// button's left.</item>
+/// </list>
+/// </summary>
+public sealed class Hand
+{
+    private readonly TableRules rules;
+    private readonly HandPlayer[] players;
+    private readonly IReadOnlyList<Card> deck;
+    private readonly int[] entryBlindSeats;
+    private readonly List<Card> board = new(5);
+    private readonly List<HandEvent> history = [];
+    private List<HandEvent>? batch;
+    private int deckPosition;
+    private HandPlayer? toAct;
+    private decimal currentBet;
+    private decimal lastFullRaise;
+    private int fullBets;
+    private int? lastAggressor;
+    private decimal paidOut;
+
+    public Hand(HandSetup setup)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
+        rules = setup.Rules ?? throw new ArgumentException("Rules are missing.", nameof(setup));
+        Positions = setup.Positions;
+        players = CheckedPlayers(setup);
+        deck = CheckedDeck(setup, players.Length);
+        entryBlindSeats = CheckedEntrySeats(setup);
+    }
+
+    public TableRules Rules => rules;
+
+    public BlindPositions Positions { get; }
+
+    public Street Street { get; private set; }
+
+    public IReadOnlyList<Card> Board => board;
+
+    public bool IsStarted { get; private set; }
+
+    public bool IsFinished { get; private set; }
+
+    public int? SeatToAct => toAct?.Seat;
+
+    /// <summary>The bet to match in the current round.</summary>
+    public decimal CurrentBet => currentBet;
+
+    /// <summary>Every chip on the table: the pots and the bets in front of the players.</summary>
+    public decimal TableTotal => players.Sum(p => p.Committed) - paidOut;
+
+    public IReadOnlyList<HandPlayerView> Players => players.Select(p => p.View()).ToArray();
+
+    /// <summary>Main and side pots of the chips already collected from finished rounds.</summary>
+    public IReadOnlyList<Pot> Pots => IsFinished
+        ? []
+        : PotBuilder.Build(players.Select(p => new Contribution(p.Seat, p.Committed - p.RoundBet, p.Folded)));
+
+    /// <summary>What the player to act may do, or null when nobody is to act.</summary>
+    public LegalActions? CurrentLegalActions => toAct is null ? null : LegalFor(toAct);
+
+    /// <summary>Every event of the hand so far.</summary>
+    public IReadOnlyList<HandEvent> History => history;
+
+    public HandPlayerView Player(int seat) =>
+        Find(seat)?.View() ?? throw new ArgumentOutOfRangeException(nameof(seat), $"Seat {seat} is not in this hand.");
+
+    /// <summary>Posts the blinds, deals and gives the first turn (or plays the hand out when nobody can bet).</summary>
+    public IReadOnlyList<HandEvent> Start()
+    {
+        if (IsStarted) throw new InvalidOperationException("The hand has already started.");
+        IsStarted = true;
+        return Run(() =>
+        {
+            Emit(new HandStarted(Positions, players.Select(p => new SeatStack(p.Seat, p.StartStack)).ToArray(), rules.SmallBlind, rules.BigBlind));
+            PostBlinds();
+            DealHoleCards();
+            OpenRound(Street.Preflop);
+            ProceedAfter(Positions.BigBlindSeat);
+        });
+    }
+
+    public ActResult Act(int seat, PlayerDecision decision) => Decide(seat, decision, timedOut: false);
+
+    /// <summary>The player's time ran out: he checks when nothing is owed, otherwise folds.</summary>
+    public ActResult ActTimeout(int seat)
+    {
+        var refusal = TurnRefusal(seat);
+        if (refusal is not null) return ActResult.Refused(refusal);
+        var decision = LegalFor(toAct!).CanCheck ? PlayerDecision.Check : PlayerDecision.Fold;
+        return Decide(seat, decision, timedOut: true);
+    }
+
+    private ActResult Decide(int seat, PlayerDecision decision, bool timedOut)
+    {
+        var refusal = TurnRefusal(seat);
+        if (refusal is not null) return ActResult.Refused(refusal);
+        var player = toAct!;
+        var problem = TargetBet(decision, LegalFor(player), out decimal target);
+        if (problem is not null) return ActResult.Refused(problem);
+        return ActResult.Done(Run(() => Apply(player, decision.Kind == DecisionKind.Fold, target, timedOut)));
+    }
+
+    private string? TurnRefusal(int seat)
+    {
+        if (!IsStarted) return "The hand has not started.";
+        if (IsFinished) return "The hand is over.";
+        if (toAct is null || toAct.Seat != seat) return $"It is not seat {seat}'s turn.";
+        return null;
+    }
+
+    /// <summary>The player's round bet after the decision, or why the decision is not allowed.</summary>
+    private string? TargetBet(PlayerDecision decision, LegalActions legal, out decimal target)
+    {
+        target = legal.RoundBet;
+        switch (decision.Kind)
+        {
+            case DecisionKind.Fold:
+                return null;
+            case DecisionKind.Check:
+                return legal.CanCheck ? null : "There is a bet to call; checking is not allowed.";
+            case DecisionKind.Call:
+                target = legal.RoundBet + legal.CallAmount;
+                return legal.CanCall ? null : "There is nothing to call.";
+            case DecisionKind.AllIn:
+                target = legal.AllInTo;
+                return legal.CanAllIn ? null : "Going all-in is not allowed here.";
+            case DecisionKind.RaiseTo:
+                target = decision.Amount;
+                if (legal.CanAllIn && decision.Amount == legal.AllInTo) return null;
+                if (!legal.CanBetOrRaise) return "Betting or raising is not allowed now.";
+                if (!rules.IsWholeChips(decision.Amount)) return $"Amounts are in whole units of {rules.ChipUnit}.";
+                if (decision.Amount < legal.MinRaiseTo || decision.Amount > legal.MaxRaiseTo)
+                    return $"A bet here must be to between {legal.MinRaiseTo} and {legal.MaxRaiseTo}.";
+                return null;
+            default:
+                return "Unknown decision.";
+        }
+    }
+
+    private void Apply(HandPlayer player, bool fold, decimal target, bool timedOut)
+    {
+        ActionKind kind;
+        decimal added = target - player.RoundBet;
+        if (fold)
+        {
+            player.Folded = true;
+            kind = ActionKind.Fold;
+        }
+        else if (target > currentBet)
+        {
+            kind = currentBet == 0 ? ActionKind.Bet : ActionKind.Raise;
+            decimal increase = target - currentBet;
+            if (increase >= lastFullRaise)
+            {
+                lastFullRaise = increase;
+                fullBets++;
+            }
+
+            currentBet = target;
+            lastAggressor = player.Seat;
+        }
+        else
+        {
+            kind = added == 0 ? ActionKind.Check : ActionKind.Call;
+        }
+
+        player.Stack -= added;
+        player.RoundBet = target;
+        player.Committed += added;
+        player.HasActed = true;
+        player.BetLevelWhenActed = currentBet;
+        Emit(new ActionTaken(player.Seat, Street, kind, added, player.RoundBet, player.Stack,
+            !fold && player.Stack == 0, timedOut, TableTotal));
+        ProceedAfter(player.Seat);
+    }
+
+    private LegalActions LegalFor(HandPlayer player)
+    {
+        bool othersCanAct = players.Any(q => q != player && q.CanAct);
+        decimal owed = Math.Max(0, currentBet - player.RoundBet);
+        if (!othersCanAct) owed = Math.Min(owed, Math.Max(0, HighestOtherLiveBet(player) - player.RoundBet));
+
+        bool reopened = !player.HasActed || currentBet - player.BetLevelWhenActed >= lastFullRaise;
+        bool underCap = rules.Limit != BettingLimit.FixedLimit || fullBets < TableRules.FixedLimitBetsPerRound;
+        bool raiseAllowed = player.Stack > owed && othersCanAct && reopened && underCap;
+
+        decimal allInTo = player.RoundBet + player.Stack;
+        decimal minTo = currentBet + lastFullRaise;
+        decimal limitMax = rules.Limit switch
+        {
+            BettingLimit.PotLimit => Math.Max(minTo, currentBet + TableTotal + owed),
+            BettingLimit.FixedLimit => minTo,
+            _ => allInTo,
+        };
+        bool fullRaise = raiseAllowed && allInTo >= minTo;
+        bool opening = currentBet == 0;
+        return new LegalActions(
+            CanCheck: owed == 0,
+            CanCall: owed > 0,
+            CallAmount: Math.Min(owed, player.Stack),
+            CanBet: fullRaise && opening,
+            CanRaise: fullRaise && !opening,
+            MinRaiseTo: fullRaise ? minTo : 0,
+            MaxRaiseTo: fullRaise ? Math.Min(limitMax, allInTo) : 0,
+            CanAllIn: player.Stack > 0 && (allInTo <= currentBet || (raiseAllowed && allInTo <= limitMax)),
+            AllInAmount: player.Stack,
+            RoundBet: player.RoundBet,
+            Stack: player.Stack);
+    }
+
+    private bool NeedsAction(HandPlayer player)
+    {
+        if (!player.CanAct) return false;
+        if (!players.Any(q => q != player && q.CanAct)) return player.RoundBet < HighestOtherLiveBet(player);
+        return !player.HasActed || player.RoundBet < currentBet;
+    }
+
+    private decimal HighestOtherLiveBet(HandPlayer player) =>
+        players.Where(q => q != player && !q.Folded).Max(q => q.RoundBet);
+
+    private void ProceedAfter(int seat)
+    {
+        toAct = null;
+        if (players.Count(p => !p.Folded) == 1)
+        {
+            FinishUncontested();
+            return;
+        }
+
+        var next = ClockwiseAfter(seat).FirstOrDefault(NeedsAction);
+        if (next is not null)
+        {
+            toAct = next;
+            Emit(new TurnToAct(next.Seat, Street, LegalFor(next)));
+            return;
+        }
+
+        CloseRound();
+    }
+
+    private void CloseRound()
+    {
+        ReturnUncalledBet();
+        foreach (var p in players) p.RoundBet = 0;
+        while (true)
+        {
+            var completed = Street;
+            var next = completed + 1;
+            if (next != Street.Showdown) DealBoard(next == Street.Flop ? 3 : 1);
+            Street = next;
+            Emit(new RoundCompleted(completed, next, board.ToArray(), Pots, TableTotal));
+            if (next == Street.Showdown)
+            {
+                Showdown();
+                return;
+            }
+
+            if (players.Count(p => p.CanAct) >= 2)
+            {
+                OpenRound(next);
+                ProceedAfter(Positions.ButtonSeat);
+                return;
+            }
+        }
+    }
+
+    private void OpenRound(Street street)
+    {
+        Street = street;
+        currentBet = street == Street.Preflop ? rules.BigBlind : 0;
+        lastFullRaise = rules.Limit == BettingLimit.FixedLimit ? rules.FixedBetSize(street) : rules.BigBlind;
+        fullBets = street == Street.Preflop ? 1 : 0;
+        lastAggressor = null;
+        foreach (var p in players)
+        {
+            p.HasActed = false;
+            p.BetLevelWhenActed = 0;
+        }
+    }
+
+    private void ReturnUncalledBet()
+    {
+        var top = players.MaxBy(p => p.RoundBet)!;
+        decimal matched = players.Where(p => p != top).Max(p => p.RoundBet);
+        decimal excess = top.RoundBet - matched;
+        if (excess <= 0) return;
+        top.RoundBet -= excess;
+        top.Committed -= excess;
+        top.Stack += excess;
+        Emit(new UncalledBetReturned(top.Seat, excess, top.Stack, TableTotal));
+    }
+
+    private void FinishUncontested()
+    {
+        ReturnUncalledBet();
+        foreach (var p in players) p.RoundBet = 0;
+        var winner = players.Single(p => !p.Folded);
+        decimal amount = TableTotal;
+        winner.Stack += amount;
+        paidOut += amount;
+        Emit(new PotAwarded(0, winner.Seat, amount, winner.Stack, null, Uncontested: true));
+        Finish();
+    }
+
+    private void Showdown()
+    {
+        int? aggressor = lastAggressor is int a && Find(a) is { Folded: false } ? a : null;
+        int first = aggressor ?? ClockwiseAfter(Positions.ButtonSeat).First(p => !p.Folded).Seat;
+        var shown = ClockwiseAfter(first - 1)
+            .Where(p => !p.Folded)
+            .Select(p => new ShownHand(p.Seat, p.HoleCards, HandRanking.Rank(rules.Variant, p.HoleCards, board)))
+            .ToArray();
+        Emit(new ShowdownRevealed(shown));
+
+        var handBySeat = shown.ToDictionary(s => s.Seat, s => s.Hand);
+        var pots = Pots;
+        for (int index = pots.Count - 1; index >= 0; index--)
+        {
+            var pot = pots[index];
+            var best = pot.EligibleSeats.Max(s => handBySeat[s].Value);
+            var winners = ClockwiseAfter(Positions.ButtonSeat)
+                .Where(p => pot.EligibleSeats.Contains(p.Seat) && handBySeat[p.Seat].Value == best)
+                .ToArray();
+            var shares = PotBuilder.Split(pot.Amount, winners.Length, rules.ChipUnit);
+            for (int w = 0; w < winners.Length; w++)
+            {
+                winners[w].Stack += shares[w];
+                paidOut += shares[w];
+                Emit(new PotAwarded(index, winners[w].Seat, shares[w], winners[w].Stack, handBySeat[winners[w].Seat], Uncontested: false));
+            }
+        }
+
+        Finish();
+    }
+
+    private void Finish()
+    {
+        toAct = null;
+        IsFinished = true;
+        Emit(new HandFinished(players.Select(p => new SeatResult(p.Seat, p.StartStack, p.Stack)).ToArray()));
+    }
+
+    private void PostBlinds()
+    {
+        if (Find(Positions.SmallBlindSeat) is { } small) Post(small, rules.SmallBlind, BlindKind.Small);
+        Post(Find(Positions.BigBlindSeat)!, rules.BigBlind, BlindKind.Big);
+        foreach (var p in ClockwiseAfter(Positions.BigBlindSeat).Where(p => entryBlindSeats.Contains(p.Seat)))
+            Post(p, rules.BigBlind, BlindKind.Entry);
+    }
+
+    private void Post(HandPlayer player, decimal blind, BlindKind kind)
+    {
+        decimal amount = Math.Min(blind, player.Stack);
+        player.Stack -= amount;
+        player.RoundBet += amount;
+        player.Committed += amount;
+        Emit(new BlindPosted(player.Seat, kind, amount, player.Stack, TableTotal));
+    }
+
+    private void DealHoleCards()
+    {
+        int count = rules.Variant.HoleCardCount();
+        var dealt = new List<SeatCards>(players.Length);
+        foreach (var p in ClockwiseAfter(Positions.ButtonSeat))
+        {
+            p.HoleCards = Draw(count);
+            dealt.Add(new SeatCards(p.Seat, p.HoleCards));
+        }
+
+        Emit(new HoleCardsDealt(dealt));
+    }
+
+    private void DealBoard(int count) => board.AddRange(Draw(count));
+
+    private Card[] Draw(int count)
+    {
+        var cards = new Card[count];
+        for (int i = 0; i < count; i++) cards[i] = deck[deckPosition++];
+        return cards;
+    }
+
+    /// <summary>Every player once, starting with the first seat after the given seat number.</summary>
+    private IEnumerable<HandPlayer> ClockwiseAfter(int seat)
+    {
+        int start = Array.FindIndex(players, p => p.Seat > seat);
+        if (start < 0) start = 0;
+        for (int i = 0; i < players.Length; i++) yield return players[(start + i) % players.Length];
+    }
+
+    private HandPlayer? Find(int seat) => Array.Find(players, p => p.Seat == seat);
+
+    private IReadOnlyList<HandEvent> Run(Action step)
+    {
+        batch = [];
+        step();
+        var produced = batch;
+        batch = null;
+        return produced;
+    }
+
+    private void Emit(HandEvent e)
+    {
+        history.Add(e);
+        batch?.Add(e);
+    }
+
+    private static HandPlayer[] CheckedPlayers(HandSetup setup)
+    {
+        var rules = setup.Rules;
+        var list = setup.Players ?? throw new ArgumentException("Players are missing.", nameof(setup));
+        if (list.Count < 2) throw new ArgumentException("A hand needs at least two players.", nameof(setup));
+        if (list.Count > rules.Variant.MaxPlayers())
+            throw new ArgumentException($"{rules.Variant} deals to at most {rules.Variant.MaxPlayers()} players.", nameof(setup));
+        if (list.Select(p => p.Seat).Distinct().Count() != list.Count)
+            throw new ArgumentException("A seat is listed twice.", nameof(setup));
+        if (list.Any(p => p.Stack <= 0 || !rules.IsWholeChips(p.Stack)))
+            throw new ArgumentException("Every player needs a positive stack of whole chip units.", nameof(setup));
+        if (list.All(p => p.Seat != setup.Positions.BigBlindSeat))
+            throw new ArgumentException("The big blind must be a dealt-in seat.", nameof(setup));
+        if (setup.Positions.SmallBlindSeat == setup.Positions.BigBlindSeat)
+            throw new ArgumentException("The small and big blind cannot be the same seat.", nameof(setup));
+        return list.OrderBy(p => p.Seat).Select(p => new HandPlayer(p.Seat, p.Stack)).ToArray();
+    }
+
+    private static IReadOnlyList<Card> CheckedDeck(HandSetup setup, int playerCount)
+    {
+        var cards = setup.Deck ?? throw new ArgumentException("The deck is missing.", nameof(setup));
+        int needed = playerCount * setup.Rules.Variant.HoleCardCount() + 5;
+        if (cards.Count < needed) throw new ArgumentException($"The deck needs at least {needed} cards.", nameof(setup));
+        if (cards.Distinct().Count() != cards.Count) throw new ArgumentException("The deck holds a card twice.", nameof(setup));
+        return cards.ToArray();
+    }
+
+    private static int[] CheckedEntrySeats(HandSetup setup)
+    {
+        var seats = setup.EntryBlindSeats?.Distinct().ToArray() ?? [];
+        var p = setup.Positions;
+        if (seats.Any(s => s == p.BigBlindSeat || s == p.SmallBlindSeat || setup.Players.All(x => x.Seat != s)))
+            throw new ArgumentException("Entry blinds are posted by dealt-in players outside the blinds.", nameof(setup));
+        return seats;
+    }
+}

@@ -1,0 +1,76 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Logging;
+using Poker.Server.Admin;
+using Poker.Server.Api;
+using Poker.Server.Configuration;
+using Poker.Server.Logging;
+using Poker.Server.Storage;
+using Poker.Server.Tables;
+using Poker.SocketIo.Server;
+
+namespace Poker.Server.Hosting;
+
+/// <summary>Starts the game server, standalone or inside another program.</summary>
+public static class PokerServerHost
+{
+    public const string SocketIoPath = "/socket.io/";
+
+    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
+    {
+        ServerConfig config = options.Config ?? ConfigLoader.Load(options.ConfigPath);
+        Directory.CreateDirectory(options.DataDirectory);
+        StreamWriter? logFile = options.LogWriter is null && options.LogFile is { } path ? new StreamWriter(path, append: true) : null;
+        var log = new ServerLog(options.LogWriter ?? logFile ?? Console.Out, verbose: options.Verbose);
+        try
+        {
+            return await StartAsync(options, config, log, logFile, cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            logFile?.Dispose();
+            throw;
+        }
+    }
+
+    private static async Task<RunningServer> StartAsync(ServerOptions options, ServerConfig config, ServerLog log, IDisposable? logFile, CancellationToken cancellationToken)
+    {
+        ServerServices services = ServerServices.Create(config, options.DataDirectory, log);
+        foreach (GeneratedSecret secret in services.Generated)
+        {
+            log.Info($"generated {secret.What}: {secret.Secret} (shown once; set it in the configuration file to choose your own)");
+        }
+
+        var sockets = new SocketIoServer(new SocketIoServerOptions { Log = log.Verbose ? log.Debug : null });
+        var tableNamespaces = new TableNamespaces(sockets, services.Tables);
+        var dispatcher = new RequestDispatcher(HandlerCatalog.Create(services), services.Connections, log);
+        RootNamespaceBinding.Bind(sockets.Root, dispatcher, services.SignIn);
+        var admin = new AdminCommands(services, new Notices(sockets.Root));
+
+        WebApplication app = BuildWebApp(options.Urls ?? config.Urls, sockets, log);
+        await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        string baseUrl = BaseUrlOf(app);
+        log.Info($"poker server listening on {baseUrl} (data in {options.DataDirectory}, {services.Tables.All.Count} tables)");
+        return new RunningServer(app, sockets, tableNamespaces, services, admin, baseUrl, logFile);
+    }
+
+    private static WebApplication BuildWebApp(string urls, SocketIoServer sockets, ServerLog log)
+    {
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls(urls);
+        builder.Logging.ClearProviders();
+        builder.Logging.AddProvider(new ServerLogProvider(log));
+        WebApplication app = builder.Build();
+        app.Map(IpEchoEndpoint.Path, ip => ip.Run(IpEchoEndpoint.HandleAsync));
+        app.MapSocketIo(sockets, SocketIoPath);
+        return app;
+    }
+
+    /// <summary>The first bound address, with a wildcard host replaced by loopback so it can be dialled.</summary>
+    private static string BaseUrlOf(WebApplication app)
+    {
+        string address = app.Urls.First();
+        var uri = new Uri(address.Replace("://+", "://127.0.0.1").Replace("://*", "://127.0.0.1").Replace("://0.0.0.0", "://127.0.0.1").Replace("://[::]", "://127.0.0.1"));
+        return $"{uri.Scheme}://{uri.Host}:{uri.Port}";
+    }
+}

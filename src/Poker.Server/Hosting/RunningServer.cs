@@ -1,0 +1,62 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Hosting;
+using Poker.Server.Admin;
+using Poker.Server.Tables;
+using Poker.SocketIo.Server;
+
+namespace Poker.Server.Hosting;
+
+/// <summary>A started server: its address, its operator commands and its shutdown.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly AdminCommands _admin;
+    private readonly IDisposable? _ownedLog;
+    private int _stopped;
+
+    internal RunningServer(WebApplication app, SocketIoServer sockets, TableNamespaces tableNamespaces, ServerServices services, AdminCommands admin, string baseUrl, IDisposable? ownedLog)
+    {
+        _app = app;
+        _admin = admin;
+        _ownedLog = ownedLog;
+        Sockets = sockets;
+        TableNamespaces = tableNamespaces;
+        Services = services;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>"http://127.0.0.1:port": what the client uses as its server URL.</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>The IP-echo address for the client's public-address lookup.</summary>
+    public string IpEchoUrl => BaseUrl + IpEchoEndpoint.Path;
+
+    public SocketIoServer Sockets { get; }
+
+    /// <summary>Where the games of the tables and tournaments register their events.</summary>
+    public TableNamespaces TableNamespaces { get; }
+
+    public ServerServices Services { get; }
+
+    /// <summary>Runs one operator command (see <see cref="AdminCommands.Help"/>) and returns its output.</summary>
+    public string Execute(string command) => _admin.Execute(command);
+
+    /// <summary>Completes when the host stops, by <see cref="StopAsync"/> or by a signal.</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) == 1)
+        {
+            return;
+        }
+
+        await Sockets.ShutdownAsync().ConfigureAwait(false);
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+        Services.Log.Info("poker server stopped");
+        _ownedLog?.Dispose();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+}

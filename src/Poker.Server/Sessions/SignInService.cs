@@ -1,0 +1,125 @@
+using Poker.Protocol;
+using Poker.Server.Configuration;
+using Poker.Server.Logging;
+using Poker.Server.Storage;
+using Poker.SocketIo.Server;
+
+namespace Poker.Server.Sessions;
+
+/// <summary>What the client tells about itself when it signs in.</summary>
+public sealed record ClientFacts(string DeviceId, string FcmId, string Os, string AppVersion, string RemoteAddress);
+
+/// <summary>
+/// Binds connections to players: sign-in, forced sign-in (which sends the old connection
+/// "forceLogOut"), resuming a session after a reconnection, and the end of a connection.
+/// </summary>
+public sealed class SignInService(
+    PlayerStore players,
+    SessionStore sessions,
+    SessionRegistry connections,
+    StatisticsStore statistics,
+    ServerConfig config,
+    ServerLog log)
+{
+    public const string ReplacedMessage = "Your account has been signed in on another device.";
+
+    /// <summary>
+    /// Signs the connection in as the player. Null when the player is signed in on another connection
+    /// and <paramref name="force"/> is false; with it the other connection is signed out.
+    /// </summary>
+    public PlayerLoginResponse? SignIn(IServerSocket socket, PlayerRecord player, ClientFacts facts, bool force)
+    {
+        ConnectedPlayer? elsewhere = connections.ByPlayer(player.Id);
+        if (elsewhere is not null && elsewhere.EngineId != socket.EngineId)
+        {
+            if (!force)
+            {
+                return null;
+            }
+
+            ForceOut(elsewhere, ReplacedMessage, "replaced by a sign-in elsewhere");
+        }
+
+        (string sessionId, string token) = sessions.Start(new SessionStart(player.Id, facts.DeviceId, facts.RemoteAddress, facts.Os, facts.AppVersion));
+        sessions.EndOthers(player.Id, sessionId, "superseded by a new sign-in");
+        foreach (ConnectedPlayer replaced in connections.Bind(socket, player.Id, sessionId).Where(c => c.PlayerId != player.Id))
+        {
+            sessions.Touch(replaced.SessionId);
+        }
+
+        players.RecordDevice(player.Id, facts.DeviceId, facts.FcmId, facts.Os, facts.AppVersion);
+        log.Info($"{player.Username} ({player.Id}) signed in on {socket.Id} from {facts.RemoteAddress}");
+        return LoginAnswer(players.FindById(player.Id) ?? player, socket, token);
+    }
+
+    /// <summary>
+    /// Binds a fresh connection to the player's open session when it comes from the same device within
+    /// <paramref name="window"/>. Null when there is no such session.
+    /// </summary>
+    public ConnectedPlayer? Resume(IServerSocket socket, string playerId, string deviceId, TimeSpan window, TimeProvider clock)
+    {
+        ConnectedPlayer? current = connections.ByEngine(socket.EngineId);
+        if (current is not null)
+        {
+            return current.PlayerId == playerId ? current : null;
+        }
+
+        if (deviceId.Length == 0 || sessions.FindResumable(playerId, deviceId, clock.GetUtcNow() - window) is not { } session)
+        {
+            return null;
+        }
+
+        connections.Bind(socket, playerId, session.Id);
+        sessions.Touch(session.Id);
+        log.Info($"player {playerId} resumed session {session.Id} on {socket.Id}");
+        return connections.ByEngine(socket.EngineId);
+    }
+
+    /// <summary>Signs a connection out, tells it why and ends its session.</summary>
+    public void ForceOut(ConnectedPlayer connected, string message, string reason)
+    {
+        connections.Unbind(connected.EngineId);
+        sessions.End(connected.SessionId, reason);
+        connected.RootSocket.Emit(SessionEvents.SOCKET_EVENT_ForceLogout, PacketEncoder.Encode(new ForceLogoutNotice { playerId = connected.PlayerId, message = message }));
+        log.Info($"player {connected.PlayerId} signed out of {connected.RootSocket.Id}: {reason}");
+    }
+
+    /// <summary>The connection is gone; its session stays open for a resume.</summary>
+    public void Disconnected(IServerSocket socket)
+    {
+        if (connections.ByEngine(socket.EngineId) is { } connected && ReferenceEquals(connected.RootSocket, socket))
+        {
+            connections.Unbind(socket.EngineId);
+            sessions.Touch(connected.SessionId);
+            log.Info($"player {connected.PlayerId} disconnected from {socket.Id}");
+        }
+    }
+
+    private PlayerLoginResponse LoginAnswer(PlayerRecord player, IServerSocket socket, string token)
+    {
+        PlayerStatistics stats = statistics.Of(player.Id);
+        return new PlayerLoginResponse
+        {
+            storeUrl = config.StoreUrl,
+            username = player.Username,
+            email = player.Email,
+            firstname = player.Name,
+            chips = ChipAmount.ToChips(player.ChipsCents),
+            status = player.Status,
+            createdAt = player.CreatedAt,
+            updatedAt = player.UpdatedAt,
+            id = player.Id,
+            playerId = player.Id,
+            socketId = socket.Id,
+            token = token,
+            profilePic = player.Avatar,
+            winningCount = stats.GamesWon,
+            winningTotal = (int)Math.Clamp(Math.Round(ChipAmount.ToChips(stats.AmountWonCents)), int.MinValue, int.MaxValue),
+            loseTotal = stats.GamesLost,
+            isCash = player.IsCash,
+            isMultipleTableAllowed = player.IsMultipleTableAllowed,
+            isInAppPurchaseAllowed = player.IsInAppPurchaseAllowed,
+            isChipsTransferAllowed = player.IsChipsTransferAllowed,
+        };
+    }
+}

@@ -1,0 +1,159 @@
+using System.Buffers;
+using System.Net.WebSockets;
+using System.Threading.Channels;
+
+namespace Poker.SocketIo.Transport;
+
+/// <summary>
+/// Frames over one WebSocket: a single writer task drains the send queue (a WebSocket allows one
+/// send at a time) while <see cref="RunAsync"/> reads whole messages.
+/// </summary>
+internal sealed class WebSocketTransport : IDisposable
+{
+    /// <summary>Bound on one incoming message; a larger one ends the connection.</summary>
+    public const int MaxMessageBytes = 16 * 1024 * 1024;
+
+    public const string ReasonClose = "transport close";
+    public const string ReasonError = "transport error";
+
+    private static readonly TimeSpan CloseHandshakeGrace = TimeSpan.FromSeconds(5);
+
+    private readonly WebSocket _socket;
+    private readonly Channel<Frame> _outgoing = Channel.CreateUnbounded<Frame>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly CancellationTokenSource _stop = new();
+    private int _closing;
+
+    public WebSocketTransport(WebSocket socket) => _socket = socket;
+
+    private readonly record struct Frame(byte[] Data, bool Binary);
+
+    public bool Send(byte[] frame, bool binary = false) => _outgoing.Writer.TryWrite(new Frame(frame, binary));
+
+    /// <summary>Flushes what is queued, then closes the WebSocket normally.</summary>
+    public void Close()
+    {
+        if (Interlocked.Exchange(ref _closing, 1) == 0)
+        {
+            _outgoing.Writer.TryComplete();
+            // Bounds the wait for the peer's close reply.
+            _stop.CancelAfter(CloseHandshakeGrace);
+        }
+    }
+
+    public void Abort()
+    {
+        Interlocked.Exchange(ref _closing, 1);
+        _outgoing.Writer.TryComplete();
+        try
+        {
+            _stop.Cancel();
+            _socket.Abort();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// Reads messages until the connection ends and returns the reason ("transport close" or
+    /// "transport error"). The frame given to <paramref name="onFrame"/> is valid only during the call.
+    /// </summary>
+    public async Task<string> RunAsync(Action<ReadOnlyMemory<byte>, bool> onFrame)
+    {
+        var writer = Task.Run(WriteLoopAsync);
+        string reason;
+        try
+        {
+            reason = await ReadLoopAsync(onFrame).ConfigureAwait(false);
+        }
+        catch (WebSocketException e) when (e.WebSocketErrorCode == WebSocketError.ConnectionClosedPrematurely)
+        {
+            // The peer went away without a close frame (a killed process): a close, as the 1.x client sees it.
+            reason = ReasonClose;
+        }
+        catch (Exception)
+        {
+            // Ending because we closed or aborted is a close; anything else is a failure.
+            reason = Volatile.Read(ref _closing) == 1 ? ReasonClose : ReasonError;
+        }
+        _outgoing.Writer.TryComplete();
+        if (reason == ReasonError)
+            Abort();
+        await writer.ConfigureAwait(false);
+        return reason;
+    }
+
+    public void Dispose()
+    {
+        Abort();
+        _socket.Dispose();
+        _stop.Dispose();
+    }
+
+    private async Task<string> ReadLoopAsync(Action<ReadOnlyMemory<byte>, bool> onFrame)
+    {
+        var chunk = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        var message = new ArrayBufferWriter<byte>(16 * 1024);
+        try
+        {
+            while (true)
+            {
+                var result = await _socket.ReceiveAsync(chunk.AsMemory(), _stop.Token).ConfigureAwait(false);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    await ReplyToCloseAsync().ConfigureAwait(false);
+                    return ReasonClose;
+                }
+                if (result.EndOfMessage && message.WrittenCount == 0)
+                {
+                    onFrame(chunk.AsMemory(0, result.Count), result.MessageType == WebSocketMessageType.Binary);
+                    continue;
+                }
+                if (message.WrittenCount + result.Count > MaxMessageBytes)
+                    return ReasonError;
+                message.Write(chunk.AsSpan(0, result.Count));
+                if (result.EndOfMessage)
+                {
+                    onFrame(message.WrittenMemory, result.MessageType == WebSocketMessageType.Binary);
+                    message.ResetWrittenCount();
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
+    }
+
+    private async Task ReplyToCloseAsync()
+    {
+        Interlocked.Exchange(ref _closing, 1);
+        _outgoing.Writer.TryComplete();
+        try
+        {
+            if (_socket.State == WebSocketState.CloseReceived)
+                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, _stop.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+        }
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        try
+        {
+            await foreach (var frame in _outgoing.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
+            {
+                var type = frame.Binary ? WebSocketMessageType.Binary : WebSocketMessageType.Text;
+                await _socket.SendAsync(frame.Data, type, true, _stop.Token).ConfigureAwait(false);
+            }
+            if (_socket.State == WebSocketState.Open)
+                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, _stop.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
+        {
+            Abort();
+        }
+    }
+}
