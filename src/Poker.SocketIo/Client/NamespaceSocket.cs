@@ -98,8 +98,13 @@ public sealed class NamespaceSocket : ISocket
         _manager.Post(() => Enqueue(emit));
     }
 
+    /// <summary>Joins the namespace (opening the manager if needed); it is re-joined after every reconnection.</summary>
     public void Connect() => _manager.Post(RequestConnect);
 
+    /// <summary>
+    /// Leaves the namespace ("disconnect" with "io client disconnect") and stops re-joining it; pending
+    /// acknowledgements are dropped. When no socket wants a connection any more, the manager closes.
+    /// </summary>
     public void Disconnect() => _manager.Post(RequestDisconnect);
 
     // ---- dispatcher side ----

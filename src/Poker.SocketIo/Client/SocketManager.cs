@@ -389,8 +389,8 @@ public sealed class SocketManager : ISocketManager
     {
         if (!ReferenceEquals(session, _session) || _state != EngineState.Open)
             return;
-        Send(FrameWriter.Engine(EnginePacketType.Ping));
         session.Heartbeat?.Change(session.PingTimeout, Timeout.InfiniteTimeSpan);
+        Send(FrameWriter.Engine(EnginePacketType.Ping));
     }
 
     private void OnHeartbeatExpired(Session session)
