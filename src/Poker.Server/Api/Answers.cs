@@ -7,7 +7,11 @@ public static class Answers
 {
     public const string Success = "success";
     public const string Fail = "fail";
-    private const string Ok = "200";
+
+    /// <summary>The status code of records that carry it as a number.</summary>
+    public const int OkCode = 200;
+
+    public const string Ok = "200";
     private const string Refused = "400";
 
     /// <summary>A refusal. It carries no result, so a client expecting any record type decodes it.</summary>
@@ -29,6 +33,4 @@ public static class Answers
 
     /// <summary>Answers that have a record of their own (lobby lists, stakes) are encoded as they are.</summary>
     public static string Encode<T>(T record) where T : IPokerEnvelope => PacketEncoder.Encode(record);
-
-    public const int OkCode = 200;
 }

@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Poker.Server.Configuration;
@@ -37,7 +38,12 @@ public static class ConfigLoader
     }
 
     /// <summary>The default configuration as a file an operator can start from.</summary>
-    public static string DefaultJson() => JsonSerializer.Serialize(new ServerConfig(), ConfigJsonContext.Default.ServerConfig);
+    public static string DefaultJson()
+    {
+        // Relaxed escaping keeps "Hold'em" readable in the file.
+        var options = new JsonSerializerOptions(ConfigJsonContext.Default.Options) { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        return JsonSerializer.Serialize(new ServerConfig(), options.GetTypeInfo(typeof(ServerConfig)));
+    }
 
     private static ServerConfig Validated(ServerConfig config)
     {

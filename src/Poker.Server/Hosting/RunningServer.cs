@@ -38,6 +38,9 @@ public sealed class RunningServer : IAsyncDisposable
 
     public ServerServices Services { get; }
 
+    /// <summary>Passwords generated at this start because the configuration set none (demo accounts, private tables).</summary>
+    public IReadOnlyList<Storage.GeneratedSecret> GeneratedSecrets => Services.Generated;
+
     /// <summary>Runs one operator command (see <see cref="AdminCommands.Help"/>) and returns its output.</summary>
     public string Execute(string command) => _admin.Execute(command);
 

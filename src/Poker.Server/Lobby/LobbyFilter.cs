@@ -93,10 +93,11 @@ public sealed record LobbyFilter(IReadOnlySet<PokerGameType> Variants, LimitType
             : throw new RequestRefusedException($"maxPlayer must be \"all\" or 2 to 9, not \"{maxPlayer}\".");
     }
 
+    // The client writes stakes in its own culture, so "0,5" is a half as well as "0.5".
     private static bool TryAmount(string text, out long cents)
     {
         cents = 0;
-        if (!double.TryParse(text.Trim(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double chips) || chips > ChipAmount.MaxChips)
+        if (!double.TryParse(text.Trim().Replace(',', '.'), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double chips) || chips > ChipAmount.MaxChips)
         {
             return false;
         }

@@ -23,11 +23,23 @@ public sealed class SignInService(
 {
     public const string ReplacedMessage = "Your account has been signed in on another device.";
 
+    // Checking for another connection and binding this one must happen as one step, or two
+    // simultaneous sign-ins of one account could both believe they are alone.
+    private readonly Lock _bindGate = new();
+
     /// <summary>
     /// Signs the connection in as the player. Null when the player is signed in on another connection
     /// and <paramref name="force"/> is false; with it the other connection is signed out.
     /// </summary>
     public PlayerLoginResponse? SignIn(IServerSocket socket, PlayerRecord player, ClientFacts facts, bool force)
+    {
+        lock (_bindGate)
+        {
+            return SignInLocked(socket, player, facts, force);
+        }
+    }
+
+    private PlayerLoginResponse? SignInLocked(IServerSocket socket, PlayerRecord player, ClientFacts facts, bool force)
     {
         ConnectedPlayer? elsewhere = connections.ByPlayer(player.Id);
         if (elsewhere is not null && elsewhere.EngineId != socket.EngineId)
@@ -57,6 +69,14 @@ public sealed class SignInService(
     /// <paramref name="window"/>. Null when there is no such session.
     /// </summary>
     public ConnectedPlayer? Resume(IServerSocket socket, string playerId, string deviceId, TimeSpan window, TimeProvider clock)
+    {
+        lock (_bindGate)
+        {
+            return ResumeLocked(socket, playerId, deviceId, window, clock);
+        }
+    }
+
+    private ConnectedPlayer? ResumeLocked(IServerSocket socket, string playerId, string deviceId, TimeSpan window, TimeProvider clock)
     {
         ConnectedPlayer? current = connections.ByEngine(socket.EngineId);
         if (current is not null)

@@ -116,6 +116,18 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
+    public void Of_many_simultaneous_sign_ins_of_one_account_exactly_one_wins()
+    {
+        FakeSocket[] sockets = Enumerable.Range(0, 12).Select(i => _server.Connect("device-" + i)).ToArray();
+
+        string[] statuses = sockets.AsParallel().Select(s => Send(s, "LoginPlayer", LoginPayload("alice", AlicePassword)).Message()).ToArray();
+
+        Assert.Single(statuses, m => m == "Login successful.");
+        Assert.Equal(11, statuses.Count(m => m == "alreadyLogin"));
+        Assert.All(sockets, s => Assert.Empty(s.EmittedOf("forceLogOut")));
+    }
+
+    [Fact]
     public void Signing_in_again_on_the_same_connection_is_not_a_conflict()
     {
         (FakeSocket socket, _) = _server.SignIn();

@@ -7,25 +7,58 @@ public class SevenCardEnumerationTests
     [Fact]
     public void Every_seven_card_hand_falls_into_the_known_category_counts()
     {
-        var totals = new long[11];
+        // Key sums are built up loop by loop (what the evaluator does for each hand) so that all
+        // 133,784,560 hands take seconds; the one-call form is checked against this path elsewhere.
+        var byStrength = new long[HandValue.DistinctValues + 1];
+        var keys = EvaluatorTables.CardKeys;
         var deck = Cards.StandardDeck.ToArray();
-        Parallel.For(0, 52 - 6, () => new long[11], (a, _, counts) =>
+        Parallel.For(0, 52 - 6, () => new long[HandValue.DistinctValues + 1], (a, _, counts) =>
         {
+            var seven = new Card[7];
+            seven[0] = deck[a];
+            ulong sa = EvaluatorTables.SuitBias + keys[a];
             for (int b = a + 1; b < 52; b++)
-            for (int c = b + 1; c < 52; c++)
-            for (int d = c + 1; d < 52; d++)
-            for (int e = d + 1; e < 52; e++)
-            for (int f = e + 1; f < 52; f++)
-            for (int g = f + 1; g < 52; g++)
-                counts[(int)HandEvaluator.Evaluate(deck[a], deck[b], deck[c], deck[d], deck[e], deck[f], deck[g]).Category]++;
+            {
+                seven[1] = deck[b];
+                ulong sb = sa + keys[b];
+                for (int c = b + 1; c < 52; c++)
+                {
+                    seven[2] = deck[c];
+                    ulong sc = sb + keys[c];
+                    for (int d = c + 1; d < 52; d++)
+                    {
+                        seven[3] = deck[d];
+                        ulong sd = sc + keys[d];
+                        for (int e = d + 1; e < 52; e++)
+                        {
+                            seven[4] = deck[e];
+                            ulong se = sd + keys[e];
+                            for (int f = e + 1; f < 52; f++)
+                            {
+                                seven[5] = deck[f];
+                                ulong sf = se + keys[f];
+                                for (int g = f + 1; g < 52; g++)
+                                {
+                                    seven[6] = deck[g];
+                                    counts[HandEvaluator.FromKeySum(sf + keys[g], seven).Strength]++;
+                                }
+                            }
+                        }
+                    }
+                }
+            }
+
             return counts;
         }, counts =>
         {
-            lock (totals)
+            lock (byStrength)
             {
-                for (int i = 0; i < totals.Length; i++) totals[i] += counts[i];
+                for (int i = 0; i < byStrength.Length; i++) byStrength[i] += counts[i];
             }
         });
+
+        var totals = new long[11];
+        for (int s = 1; s < byStrength.Length; s++) totals[(int)EvaluatorTables.CategoryOf(s)] += byStrength[s];
 
         Assert.Equal(133_784_560, totals.Sum());
         Assert.Equal(23_294_460, totals[(int)HandCategory.HighCard]);

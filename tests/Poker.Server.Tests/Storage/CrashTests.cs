@@ -59,7 +59,11 @@ public sealed class CrashTests : IDisposable
         using Process process = Process.Start(start)!;
         try
         {
-            Assert.True(WaitForLine(process, l => l.Contains("listening on", StringComparison.Ordinal)) is not null, "the server did not start: " + process.StandardError.ReadToEnd());
+            if (WaitForLine(process, l => l.Contains("listening on", StringComparison.Ordinal)) is null)
+            {
+                Assert.Fail("the server did not start: " + process.StandardError.ReadToEnd());
+            }
+
             var feeder = Task.Run(() =>
             {
                 try

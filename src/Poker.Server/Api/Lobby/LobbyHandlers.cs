@@ -44,7 +44,7 @@ public sealed class SearchLobbyHandler(ServerServices services) : RequestHandler
         List<RoomsListing.Room> rooms = filter.Apply(services.Tables.All)
             .Select(t => RoomMapper.ToRoom(t, services.Tables.RuntimeOf(t.Id)))
             .ToList();
-        return Answers.Encode(new RoomsListing { status = Answers.Success, result = rooms, statusCode = "200" });
+        return Answers.Encode(new RoomsListing { status = Answers.Success, result = rooms, statusCode = Answers.Ok });
     }
 }
 
@@ -111,7 +111,7 @@ public sealed class GetRunningGameListHandler(ServerServices services) : Request
     public override string Event => PokerEvents.GetRunningGameList;
 
     public override string Handle(RequestContext request) =>
-        Answers.Encode(new RoomsListing { status = Answers.Success, result = RunningRooms.Of(services, request.PlayerId), statusCode = "200" });
+        Answers.Encode(new RoomsListing { status = Answers.Success, result = RunningRooms.Of(services, request.PlayerId), statusCode = Answers.Ok });
 }
 
 internal static class RunningRooms

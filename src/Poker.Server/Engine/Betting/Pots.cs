@@ -15,19 +15,34 @@ public static class PotBuilder
     /// </summary>
     public static IReadOnlyList<Pot> Build(IEnumerable<Contribution> contributions)
     {
-        var all = contributions.Where(c => c.Amount > 0).ToArray();
-        var levels = all.Where(c => !c.Folded).Select(c => c.Amount).Distinct().Order().ToArray();
-        var pots = new List<Pot>(levels.Length);
-        decimal previous = 0;
-        foreach (var level in levels)
+        var all = contributions.ToArray();
+        Span<decimal> levels = stackalloc decimal[all.Length];
+        int levelCount = 0;
+        foreach (var c in all)
         {
-            decimal amount = all.Sum(c => Math.Max(0, Math.Min(c.Amount, level) - previous));
-            var eligible = all.Where(c => !c.Folded && c.Amount >= level).Select(c => c.Seat).Order().ToArray();
+            if (!c.Folded && c.Amount > 0 && !levels[..levelCount].Contains(c.Amount)) levels[levelCount++] = c.Amount;
+        }
+
+        levels[..levelCount].Sort();
+        var pots = new List<Pot>(levelCount);
+        decimal previous = 0;
+        foreach (var level in levels[..levelCount])
+        {
+            decimal amount = 0;
+            var eligible = new List<int>(all.Length);
+            foreach (var c in all)
+            {
+                amount += Math.Max(0, Math.Min(c.Amount, level) - previous);
+                if (!c.Folded && c.Amount >= level) eligible.Add(c.Seat);
+            }
+
+            eligible.Sort();
             pots.Add(new Pot(amount, eligible));
             previous = level;
         }
 
-        decimal above = all.Sum(c => Math.Max(0, c.Amount - previous));
+        decimal above = 0;
+        foreach (var c in all) above += Math.Max(0, c.Amount - previous);
         if (above > 0 && pots.Count > 0) pots[^1] = pots[^1] with { Amount = pots[^1].Amount + above };
         return pots;
     }

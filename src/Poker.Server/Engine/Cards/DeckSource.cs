@@ -33,10 +33,23 @@ public sealed class ShuffledDeckSource : IDeckSource
 
     public IReadOnlyList<Card> NextDeck()
     {
-        var top = fixedTop ?? [];
+        var deck = new Card[Card.Count];
+        int topCount = 0;
+        var onTop = new bool[Card.Count];
+        foreach (var card in fixedTop ?? [])
+        {
+            deck[topCount++] = card;
+            onTop[card.Index] = true;
+        }
+
         fixedTop = null;
-        var rest = Cards.StandardDeck.Except(top).ToArray();
-        Shuffler.Shuffle(rest.AsSpan(), random);
-        return [.. top, .. rest];
+        int next = topCount;
+        foreach (var card in Cards.StandardDeck)
+        {
+            if (!onTop[card.Index]) deck[next++] = card;
+        }
+
+        Shuffler.Shuffle(deck.AsSpan(topCount), random);
+        return deck;
     }
 }

@@ -69,7 +69,15 @@ public sealed class Hand
     public decimal CurrentBet => currentBet;
 
     /// <summary>Every chip on the table: the pots and the bets in front of the players.</summary>
-    public decimal TableTotal => players.Sum(p => p.Committed) - paidOut;
+    public decimal TableTotal
+    {
+        get
+        {
+            decimal total = -paidOut;
+            foreach (var p in players) total += p.Committed;
+            return total;
+        }
+    }
 
     public IReadOnlyList<HandPlayerView> Players => players.Select(p => p.View()).ToArray();
 
@@ -199,7 +207,7 @@ public sealed class Hand
 
     private LegalActions LegalFor(HandPlayer player)
     {
-        bool othersCanAct = players.Any(q => q != player && q.CanAct);
+        bool othersCanAct = OthersCanAct(player);
         decimal owed = Math.Max(0, currentBet - player.RoundBet);
         if (!othersCanAct) owed = Math.Min(owed, Math.Max(0, HighestOtherLiveBet(player) - player.RoundBet));
 
@@ -234,12 +242,30 @@ public sealed class Hand
     private bool NeedsAction(HandPlayer player)
     {
         if (!player.CanAct) return false;
-        if (!players.Any(q => q != player && q.CanAct)) return player.RoundBet < HighestOtherLiveBet(player);
+        if (!OthersCanAct(player)) return player.RoundBet < HighestOtherLiveBet(player);
         return !player.HasActed || player.RoundBet < currentBet;
     }
 
-    private decimal HighestOtherLiveBet(HandPlayer player) =>
-        players.Where(q => q != player && !q.Folded).Max(q => q.RoundBet);
+    private bool OthersCanAct(HandPlayer player)
+    {
+        foreach (var q in players)
+        {
+            if (q != player && q.CanAct) return true;
+        }
+
+        return false;
+    }
+
+    private decimal HighestOtherLiveBet(HandPlayer player)
+    {
+        decimal highest = 0;
+        foreach (var q in players)
+        {
+            if (q != player && !q.Folded && q.RoundBet > highest) highest = q.RoundBet;
+        }
+
+        return highest;
+    }
 
     private void ProceedAfter(int seat)
     {
@@ -450,7 +476,13 @@ public sealed class Hand
         var cards = setup.Deck ?? throw new ArgumentException("The deck is missing.", nameof(setup));
         int needed = playerCount * setup.Rules.Variant.HoleCardCount() + 5;
         if (cards.Count < needed) throw new ArgumentException($"The deck needs at least {needed} cards.", nameof(setup));
-        if (cards.Distinct().Count() != cards.Count) throw new ArgumentException("The deck holds a card twice.", nameof(setup));
+        var seen = new bool[Card.Count];
+        foreach (var card in cards)
+        {
+            if (seen[card.Index]) throw new ArgumentException("The deck holds a card twice.", nameof(setup));
+            seen[card.Index] = true;
+        }
+
         return cards.ToArray();
     }
 
