@@ -4,7 +4,24 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine("Poker desktop client");
-        return args.Length >= 0 ? 0 : 1;
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        if (options.Headless)
+        {
+            return HeadlessHost.Run(options);
+        }
+
+        using var game = new PokerGame(options);
+        game.Run();
+        return 0;
     }
 }

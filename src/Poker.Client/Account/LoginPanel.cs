@@ -33,6 +33,7 @@ public sealed class LoginPanel : UiComponent
         RememberMe = theme.Toggle(nameof(RememberMe), "Remember me");
         txtMessage = theme.Label(nameof(txtMessage), "", TextStyle.Error);
         txtMessage.Wrap = true;
+        txtMessage.MinHeight = 46;
         txtMessage.TextAlign = TextHorizontalAlignment.Center;
         txtMessage.HorizontalAlignment = HorizontalAlignment.Stretch;
         btnLogin = theme.Button(nameof(btnLogin), "LOGIN", ButtonKind.Primary, "txtLoginButton");
@@ -103,7 +104,7 @@ public sealed class LoginPanel : UiComponent
     {
         txtMessage.Text = "";
         RememberMe.IsChecked = _savedLogin.isRememberMe;
-        LoginUsername.Text = _savedLogin.isRememberMe ? _savedLogin.Username : "";
-        LoginPassword.Text = _savedLogin.isRememberMe ? _savedLogin.password : "";
+        Theme.SetText(LoginUsername, _savedLogin.isRememberMe ? _savedLogin.Username : "");
+        Theme.SetText(LoginPassword, _savedLogin.isRememberMe ? _savedLogin.password : "");
     }
 }

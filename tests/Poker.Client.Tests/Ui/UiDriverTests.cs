@@ -196,3 +196,42 @@ public class UiDriverTests
         Assert.Equal(AutomationError.BadArgument, Assert.Throws<AutomationException>(() => Driver.Key(name)).Error);
     }
 }
+
+public class ThemeTests
+{
+    [Fact]
+    public void Clearing_an_input_from_code_brings_its_hint_back()
+    {
+        TextBox box = TestUi.Theme.TextInput("name", "Enter your name");
+        Assert.True(box.HintTextEnabled);
+        Theme.SetText(box, "bob");
+        Assert.Equal("bob", box.Text);
+        Assert.False(box.HintTextEnabled);
+        Theme.SetText(box, "");
+        Assert.True(string.IsNullOrEmpty(box.Text));
+        Assert.True(box.HintTextEnabled);
+    }
+
+    [Theory]
+    [InlineData(TextStyle.Body, "")]
+    [InlineData(TextStyle.Title, "title")]
+    [InlineData(ButtonKind.Danger, "danger")]
+    public void Every_look_is_a_named_style_of_the_stylesheet(object look, string name)
+    {
+        string styleName = look is TextStyle text ? Theme.StyleName(text) : Theme.StyleName((ButtonKind)look);
+        Assert.Equal(name.Length == 0 ? Myra.Graphics2D.UI.Styles.Stylesheet.DefaultStyleName : name, styleName);
+        Assert.True(TestUi.Theme.Stylesheet.LabelStyles.ContainsKey(styleName) || TestUi.Theme.Stylesheet.ButtonStyles.ContainsKey(styleName));
+    }
+
+    [Fact]
+    public void Widgets_of_every_kind_the_screens_use_can_be_made_without_a_graphics_device()
+    {
+        _ = TestUi.Theme;
+        Widget[] made =
+        [
+            new Label(), new Button(), new TextBox(), new CheckButton(), new ToggleButton(), new HorizontalSlider(),
+            new VerticalSlider(), new ComboView(), new ListView(), new ScrollViewer(), new Image(),
+        ];
+        Assert.All(made, Assert.NotNull);
+    }
+}

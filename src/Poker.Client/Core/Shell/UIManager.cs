@@ -86,7 +86,17 @@ public sealed class UIManager : UiComponent, IConnectionPopups
     public UiComponent GameScreeen { get; }
     public UiComponent TournamentWinnerPanel { get; }
     public UiComponent panelInApp { get; }
+
+    /// <summary>The periodic chip refresh; set when the connection module is put together.</summary>
+    public BackgroundEventManager? backgroundEventManager { get; set; }
+
+    public SoundManager? SoundManager { get; set; }
+
     public LoaderPanel loader { get; }
+
+    /// <summary>The request catalogue; set when the connection module is put together.</summary>
+    public SocketGamemanager? SocketGameManager { get; set; }
+
     public UtilityMessagePanel messagePanel { get; }
     public UtilityMessagePanel messagePanelInfo { get; }
     public UiComponent TournamentRequestPanel { get; }

@@ -42,14 +42,16 @@ public sealed class UtilityMessagePanel : UiComponent
         txtOKButton = (Label)btnOK.Content;
         foreach (Button button in new[] { btnAffirmativeAction, btnNegativeAction, btnOK })
         {
-            button.MinWidth = 150;
+            button.MinWidth = 174;
+            // Margins rather than stack spacing: a hidden button then takes no room at all.
+            button.Margin = new Thickness(12, 0);
         }
 
         btnAffirmativeAction.Click += (_, _) => AffirmativeAction?.Invoke();
         btnNegativeAction.Click += (_, _) => NegativeAction?.Invoke();
         btnOK.Click += (_, _) => OkAction?.Invoke();
 
-        var buttons = new HorizontalStackPanel { Spacing = 24, HorizontalAlignment = HorizontalAlignment.Center };
+        var buttons = new HorizontalStackPanel { HorizontalAlignment = HorizontalAlignment.Center };
         buttons.Widgets.Add(btnAffirmativeAction);
         buttons.Widgets.Add(btnNegativeAction);
         buttons.Widgets.Add(btnOK);

@@ -93,7 +93,7 @@ public sealed class UiDriver
             throw new AutomationException(AutomationError.Disabled, $"{target.Path} is read-only.");
         }
 
-        box.Text = "";
+        Theme.SetText(box, null);
         foreach (char c in text)
         {
             box.OnChar(c);

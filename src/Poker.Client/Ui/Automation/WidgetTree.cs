@@ -24,7 +24,8 @@ public static class WidgetTree
         ComboView combo => combo.SelectedItem is null ? null : TextOf(combo.SelectedItem),
         Image { Renderable: { } picture } => picture.ToString(),
         Image => null,
-        _ => FirstLabel(widget)?.Text,
+        ButtonBase2 button => FirstLabel(button)?.Text,
+        _ => null,
     };
 
     public static object? ValueOf(Widget widget) => widget switch

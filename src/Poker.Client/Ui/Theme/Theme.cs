@@ -89,6 +89,22 @@ public sealed class Theme
     public TextBox TextInput(string id, string hint = "", bool password = false) =>
         new(Stylesheet.DefaultStyleName) { Id = id, HintText = hint, PasswordField = password };
 
+    /// <summary>
+    /// Sets an input's text from code. Myra drops an input's hint whenever its text is set, and
+    /// shows it again only for a text of null with the hint set anew; an empty text is set that way.
+    /// </summary>
+    public static void SetText(TextBox box, string? text)
+    {
+        if (!string.IsNullOrEmpty(text))
+        {
+            box.Text = text;
+            return;
+        }
+
+        box.Text = null;
+        box.HintText = box.HintText;
+    }
+
     public CheckButton Toggle(string id, string text) =>
         new(Stylesheet.DefaultStyleName) { Id = id, Content = Label(null, text) };
 

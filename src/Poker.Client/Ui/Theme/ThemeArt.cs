@@ -102,7 +102,7 @@ public sealed class ThemeArt
 
     private static PixelImage PaintTableBackdrop()
     {
-        var canvas = new Canvas(640, 360);
+        var canvas = new Canvas(640, 360, Supersample);
         var centre = new NVector2(150, 180);
         canvas.FillSoft(Shape.Ellipse(centre, 330, 250), ToRgba(new Color(0, 0, 0, 120)), 24);
         canvas.Fill(Shape.Ellipse(centre, 318, 238), Brush.Vertical(-60, 420, ToRgba(Palette.GoldLight), ToRgba(Palette.GoldDark)));

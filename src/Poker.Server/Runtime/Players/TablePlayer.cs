@@ -18,6 +18,8 @@ public enum PreAction
 /// <summary>A player holding a seat, with everything the table remembers about him between requests.</summary>
 public sealed class TablePlayer(PlayerCard card, int seat)
 {
+    public PlayerCard Card => card;
+
     public string PlayerId => card.PlayerId;
 
     public string Username => card.Username;

@@ -16,9 +16,16 @@ public sealed class Timeline(ITableScheduler scheduler)
     /// <summary>True while steps are queued or one is waiting for its delay.</summary>
     public bool IsBusy => _steps.Count > 0 || _running;
 
-    public void Append(TimeSpan delay, Action work)
+    public void Append(TimeSpan delay, Action work) => Append([(delay, work)]);
+
+    /// <summary>Queues the steps in order before any of them runs.</summary>
+    public void Append(IEnumerable<(TimeSpan Delay, Action Work)> steps)
     {
-        _steps.Enqueue((delay, work));
+        foreach (var step in steps)
+        {
+            _steps.Enqueue(step);
+        }
+
         if (!_running && _waiting is null)
         {
             Run();

@@ -1,0 +1,52 @@
+namespace Poker.Client.Table.Logic;
+
+/// <summary>
+/// The rotation that keeps the own player at slot 0 while the other seats keep the server's order
+/// around the table: server seat s sits at slot (own − s) mod N. The seat buttons follow the same
+/// rotation: the button on slot v requests server seat (own − v) mod N, and the k-th button in seat
+/// order (<c>SeatsByOrder[k]</c>) is the button on slot (N − k) mod N, requesting (own + k) mod N.
+/// </summary>
+public static class SeatRotation
+{
+    /// <summary>The slot of a server seat; -1 when the seat or the own seat is not a seat of the layout.</summary>
+    public static int SlotForSeat(int serverSeat, int ownSeat, int seatCount)
+    {
+        if (!IsSeat(serverSeat, seatCount) || !IsSeat(ownSeat, seatCount))
+        {
+            return -1;
+        }
+        int slot = ownSeat + seatCount - serverSeat;
+        return slot > seatCount - 1 ? slot - seatCount : slot;
+    }
+
+    /// <summary>The server seat shown on a slot (and requested by its seat button).</summary>
+    public static int SeatForSlot(int slot, int ownSeat, int seatCount) =>
+        IsSeat(slot, seatCount) && IsSeat(ownSeat, seatCount) ? Mod(ownSeat - slot, seatCount) : -1;
+
+    /// <summary>The slot of the k-th button in seat order.</summary>
+    public static int SlotOfOrderedButton(int k, int seatCount) =>
+        IsSeat(k, seatCount) ? Mod(seatCount - k, seatCount) : -1;
+
+    public static bool IsSeat(int index, int seatCount) => index >= 0 && index < seatCount;
+
+    private static int Mod(int value, int n) => ((value % n) + n) % n;
+}
+
+/// <summary>A seat button: shown on a free seat; a tap asks to sit at <see cref="RequestedSeat"/>.</summary>
+public sealed class SeatButton
+{
+    public const string NamePrefix = "Image-Seat-";
+
+    public string Name { get; private set; } = "";
+
+    /// <summary>The server seat a tap requests.</summary>
+    public int RequestedSeat { get; private set; }
+
+    public bool IsShown { get; set; }
+
+    public void Bind(int serverSeat)
+    {
+        RequestedSeat = serverSeat;
+        Name = NamePrefix + serverSeat;
+    }
+}

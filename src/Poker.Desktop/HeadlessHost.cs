@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+using Poker.Client.Ui;
+
+namespace Poker.Desktop;
+
+/// <summary>Runs the client without a window: 60 frames a second of dispatcher, timed steps and screens.</summary>
+public static class HeadlessHost
+{
+    public const double FrameSeconds = 1.0 / 60;
+
+    public static int Run(DesktopOptions options)
+    {
+        var log = new ClientLog(Console.Out, ClientApp.IsLogAllEnabled);
+        var clock = new SystemClock();
+        using ClientApp app = ClientApp.Create(options, ClientPlatform.ForDesktop(log.Write), clock, ThemeFonts.FromSystem(), log);
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            stop.Cancel();
+        });
+
+        app.Start();
+        log.Write("Running headless.");
+        RunFrames(app.Loop, clock, stop.Token);
+        return 0;
+    }
+
+    /// <summary>Runs frames until cancelled, sleeping away the rest of each frame's time.</summary>
+    public static void RunFrames(UiLoop loop, IClock clock, CancellationToken stop)
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            double started = clock.Now;
+            loop.RunFrame();
+            double rest = FrameSeconds - (clock.Now - started);
+            if (rest > 0)
+            {
+                stop.WaitHandle.WaitOne(TimeSpan.FromSeconds(rest));
+            }
+        }
+    }
+}

@@ -1,0 +1,183 @@
+using System.Collections.Concurrent;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Myra;
+using Myra.Graphics2D.UI;
+using MyraDesktop = Myra.Graphics2D.UI.Desktop;
+using Poker.Client.Art;
+using Poker.Client.Ui;
+using Poker.Desktop.Input;
+
+namespace Poker.Desktop;
+
+/// <summary>
+/// The windowed host: a resizable 1280x720 window where each drawn frame runs one frame of the
+/// client and draws the widget tree letterboxed to the window.
+/// </summary>
+public sealed class PokerGame : Game
+{
+    private readonly DesktopOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly ClientLog _log = new(Console.Out, ClientApp.IsLogAllEnabled);
+    private readonly ConcurrentQueue<TaskCompletionSource<byte[]>> _screenshots = new();
+    private readonly SystemClock _clock = new();
+    private ClientApp? _app;
+    private MyraDesktop? _desktop;
+    private KeyboardState _previousKeys;
+    private LetterboxFit _fit = Letterbox.Fit(Letterbox.DesignWidth, Letterbox.DesignHeight);
+
+    public PokerGame(DesktopOptions options)
+    {
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = Letterbox.DesignWidth,
+            PreferredBackBufferHeight = Letterbox.DesignHeight,
+            // Software GL cannot create a multisampled device.
+            PreferMultiSampling = false,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = ClientPlatform.ProductName;
+        Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+    }
+
+    /// <summary>The next drawn frame as PNG; safe from any thread.</summary>
+    public Task<byte[]> CaptureNextFrame()
+    {
+        var request = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _screenshots.Enqueue(request);
+        return request.Task;
+    }
+
+    protected override void LoadContent()
+    {
+        MyraEnvironment.Game = this;
+        ThemeFonts fonts = ThemeFonts.FromSystem();
+        if (!fonts.HasGlyphs)
+        {
+            throw new InvalidOperationException("No DejaVu Sans font found; install the fonts-dejavu-core package.");
+        }
+
+        _desktop = new MyraDesktop { HasExternalTextInput = true };
+        _app = ClientApp.Create(_options, ClientPlatform.ForDesktop(_log.Write), _clock, fonts, _log, GraphicsDevice,
+            CaptureNextFrame, key => _desktop.OnKeyDown(key));
+        _desktop.Root = _app.Shell.Root;
+        _desktop.TransformOrigin = Vector2.Zero;
+        _desktop.BoundsFetcher = () => new Rectangle(0, 0, _fit.VirtualSize.X, _fit.VirtualSize.Y);
+        _desktop.KeyDownHandler = OnKeyDown;
+        Window.TextInput += (_, e) =>
+        {
+            if (TextInputBridge.IsTypedCharacter(e.Character))
+            {
+                _desktop.OnChar(e.Character);
+            }
+        };
+        FollowWindowSize();
+        _app.Start();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_app is not null && IsActive)
+        {
+            KeyboardState keys = Keyboard.GetState();
+            foreach (Keys key in keys.GetPressedKeys())
+            {
+                if (!_previousKeys.IsKeyDown(key))
+                {
+                    _app.Ui.Input.Press(key);
+                }
+            }
+
+            _previousKeys = keys;
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _app?.Loop.RunFrame(() =>
+        {
+            GraphicsDevice.Clear(Color.Black);
+            _desktop!.Render();
+            if (!_screenshots.IsEmpty)
+            {
+                CaptureBackBuffer();
+            }
+        });
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _app?.Dispose();
+        _app = null;
+        base.OnExiting(sender, args);
+    }
+
+    private void OnKeyDown(Keys key)
+    {
+        KeyboardState keys = Keyboard.GetState();
+        bool control = keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl);
+        if (TextInputBridge.IsPaste(key, control) && _desktop?.FocusedKeyboardWidget is TextBox box)
+        {
+            TextInputBridge.Paste(box, SdlClipboard.GetText());
+            return;
+        }
+
+        _desktop?.OnKeyDown(key);
+    }
+
+    private void FollowWindowSize()
+    {
+        Rectangle client = Window.ClientBounds;
+        if (client.Width > 0 && client.Height > 0
+            && (client.Width != _graphics.PreferredBackBufferWidth || client.Height != _graphics.PreferredBackBufferHeight))
+        {
+            _graphics.PreferredBackBufferWidth = client.Width;
+            _graphics.PreferredBackBufferHeight = client.Height;
+            _graphics.ApplyChanges();
+        }
+
+        PresentationParameters back = GraphicsDevice.PresentationParameters;
+        _fit = Letterbox.Fit(back.BackBufferWidth, back.BackBufferHeight);
+        if (_desktop is not null)
+        {
+            _desktop.Scale = new Vector2(_fit.Scale, _fit.Scale);
+        }
+    }
+
+    private void CaptureBackBuffer()
+    {
+        PresentationParameters back = GraphicsDevice.PresentationParameters;
+        int width = back.BackBufferWidth;
+        int height = back.BackBufferHeight;
+        var pixels = new Color[width * height];
+        GraphicsDevice.GetBackBufferData(pixels);
+        var requests = new List<TaskCompletionSource<byte[]>>();
+        while (_screenshots.TryDequeue(out TaskCompletionSource<byte[]>? request))
+        {
+            requests.Add(request);
+        }
+
+        // Encoding is slow next to a frame; it runs off the UI thread.
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                byte[] png = PngEncoder.Encode(new PixelImage(width, height, pixels.Select(p => p.PackedValue | 0xFF000000u).ToArray()));
+                requests.ForEach(r => r.TrySetResult(png));
+            }
+            catch (Exception e)
+            {
+                requests.ForEach(r => r.TrySetException(e));
+            }
+        });
+    }
+}

@@ -1,0 +1,187 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Net.Sockets;
+using System.Text.Json;
+using Poker.Client.Account;
+using Poker.Client.Ui.Automation;
+using Poker.Desktop.Automation;
+using Poker.Desktop.Tests.App;
+
+namespace Poker.Desktop.Tests.Automation;
+
+/// <summary>The endpoint over real HTTP on loopback, with a thread standing in for the game loop.</summary>
+public sealed class AutomationEndpointTests : IDisposable
+{
+    private readonly TestClient _client;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Thread _uiThread;
+    private readonly HttpClient _http;
+
+    public AutomationEndpointTests()
+    {
+        int port = FreePort();
+        _client = new TestClient(port);
+        _client.App.Start();
+        _uiThread = new Thread(() =>
+        {
+            while (!_stop.IsCancellationRequested)
+            {
+                _client.App.Loop.RunFrame();
+                _stop.Token.WaitHandle.WaitOne(1);
+            }
+        }) { IsBackground = true };
+        _uiThread.Start();
+        _http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/") };
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _uiThread.Join();
+        _http.Dispose();
+        _client.Dispose();
+        _stop.Dispose();
+    }
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private async Task<JsonElement> Widgets()
+    {
+        using HttpResponseMessage response = await _http.GetAsync("widgets");
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+    }
+
+    private static JsonElement Named(JsonElement widgets, string name) =>
+        widgets.EnumerateArray().Single(w => w.GetProperty("name").GetString() == name);
+
+    [Fact]
+    public async Task Widgets_lists_the_login_screen_by_field_paths()
+    {
+        JsonElement widgets = await Widgets();
+        JsonElement user = Named(widgets, "LoginUsername");
+        Assert.Equal("UIManager/main/safeArea/LoginRegisterScreen/LoginScreen/LoginUsername", user.GetProperty("path").GetString());
+        Assert.Equal("TextBox", user.GetProperty("type").GetString());
+        Assert.True(user.GetProperty("visible").GetBoolean());
+        Assert.True(user.GetProperty("enabled").GetBoolean());
+        Assert.False(Named(widgets, "RememberMe").GetProperty("value").GetBoolean());
+        Assert.False(Named(widgets, "loader").GetProperty("visible").GetBoolean());
+        Assert.Equal(JsonValueKind.Null, user.GetProperty("value").ValueKind);
+    }
+
+    [Fact]
+    public async Task Typing_and_tapping_by_suffix_reach_the_login_form_on_the_ui_thread()
+    {
+        var requests = new List<LoginRequest>();
+        var thread = new List<int>();
+        await _client.App.Ui.Dispatcher.InvokeAsync(() =>
+        {
+            _client.App.Shell.LoginRegisterScreen.LoginScreen.LoginRequested = r =>
+            {
+                requests.Add(r);
+                thread.Add(Environment.CurrentManagedThreadId);
+            };
+            return 0;
+        });
+
+        Assert.Equal(HttpStatusCode.OK, (await _http.PostAsJsonAsync("type", new { path = "LoginScreen/LoginUsername", text = "Dave" })).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await _http.PostAsJsonAsync("type", new { path = "LoginPassword", text = "pass1234" })).StatusCode);
+        HttpResponseMessage tap = await _http.PostAsJsonAsync("tap", new { path = "btnLogin" });
+        Assert.Equal(HttpStatusCode.OK, tap.StatusCode);
+        Assert.EndsWith("LoginScreen/btnLogin", JsonDocument.Parse(await tap.Content.ReadAsStringAsync()).RootElement.GetProperty("path").GetString());
+
+        Assert.Equal([new LoginRequest("dave", "pass1234", false)], requests);
+        Assert.Equal([_uiThread.ManagedThreadId], thread);
+        Assert.Equal("********", Named(await Widgets(), "LoginPassword").GetProperty("text").GetString());
+    }
+
+    [Theory]
+    [InlineData("tap", "{\"path\":\"NoSuchWidget\"}", HttpStatusCode.NotFound)]
+    [InlineData("tap", "{\"path\":\"btnOK\"}", HttpStatusCode.Conflict)] // both message panels are hidden
+    [InlineData("tap", "{\"path\":\"txtBrand\"}", HttpStatusCode.BadRequest)]
+    [InlineData("tap", "{}", HttpStatusCode.BadRequest)]
+    [InlineData("tap", "not json", HttpStatusCode.BadRequest)]
+    [InlineData("tap", "[1]", HttpStatusCode.BadRequest)]
+    [InlineData("select", "{\"path\":\"LoginUsername\",\"index\":0}", HttpStatusCode.BadRequest)]
+    [InlineData("select", "{\"path\":\"LoginUsername\",\"index\":\"0\"}", HttpStatusCode.BadRequest)]
+    [InlineData("key", "{\"key\":\"Escape\"}", HttpStatusCode.OK)]
+    [InlineData("key", "{\"key\":\"Hyper\"}", HttpStatusCode.BadRequest)]
+    [InlineData("nowhere", "{}", HttpStatusCode.NotFound)]
+    public async Task Requests_are_answered_with_the_status_of_their_outcome(string route, string body, HttpStatusCode status)
+    {
+        using var content = new StringContent(body, System.Text.Encoding.UTF8, "application/json");
+        HttpResponseMessage response = await _http.PostAsync(route, content);
+        Assert.Equal(status, response.StatusCode);
+        if (status != HttpStatusCode.OK)
+        {
+            Assert.True(JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.TryGetProperty("error", out _));
+        }
+    }
+
+    [Fact]
+    public async Task Wrong_methods_are_refused_and_headless_has_no_screenshot()
+    {
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, (await _http.GetAsync("tap")).StatusCode);
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, (await _http.PostAsync("widgets", null)).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await _http.GetAsync("screenshot")).StatusCode);
+    }
+
+    [Fact]
+    public async Task The_log_route_gives_recent_masked_lines()
+    {
+        _client.Log.Write("Login : {\"password\":\"topsecret\"}");
+        JsonElement log = JsonDocument.Parse(await _http.GetStringAsync("log")).RootElement;
+        string[] lines = log.GetProperty("lines").EnumerateArray().Select(l => l.GetString()!).ToArray();
+        Assert.Contains(lines, l => l.StartsWith("Login : "));
+        Assert.DoesNotContain(lines, l => l.Contains("topsecret"));
+    }
+
+    [Fact]
+    public async Task The_listener_is_bound_to_loopback_only()
+    {
+        int port = _client.App.Automation!.Port;
+        foreach (IPAddress address in Dns.GetHostAddresses(Dns.GetHostName())
+                     .Where(a => a.AddressFamily == AddressFamily.InterNetwork && !IPAddress.IsLoopback(a)))
+        {
+            using var socket = new TcpClient();
+            await Assert.ThrowsAnyAsync<SocketException>(() => socket.ConnectAsync(address, port));
+        }
+    }
+}
+
+public class LoopbackPeerTests
+{
+    [Theory]
+    [InlineData("127.0.0.1", true)]
+    [InlineData("127.8.9.10", true)]
+    [InlineData("::1", true)]
+    [InlineData("::ffff:127.0.0.1", true)]
+    [InlineData("10.0.0.5", false)]
+    [InlineData("192.168.1.20", false)]
+    [InlineData("::ffff:10.0.0.5", false)]
+    [InlineData("fe80::1", false)]
+    public void Only_loopback_peers_are_served(string address, bool allowed)
+    {
+        Assert.Equal(allowed, AutomationServer.IsLoopbackPeer(IPAddress.Parse(address)));
+    }
+
+    [Fact]
+    public void An_unknown_peer_is_refused() => Assert.False(AutomationServer.IsLoopbackPeer(null));
+
+    [Theory]
+    [InlineData(AutomationError.NotFound, 404)]
+    [InlineData(AutomationError.Ambiguous, 409)]
+    [InlineData(AutomationError.NotVisible, 409)]
+    [InlineData(AutomationError.Disabled, 409)]
+    [InlineData(AutomationError.Unsupported, 400)]
+    [InlineData(AutomationError.BadArgument, 400)]
+    public void Driver_errors_map_to_http_statuses(AutomationError error, int status) =>
+        Assert.Equal(status, AutomationApi.StatusOf(error));
+}
