@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Poker.Client.Ui;
+using Poker.Desktop.Composition;
 
 namespace Poker.Desktop;
 
@@ -8,11 +9,11 @@ public static class HeadlessHost
 {
     public const double FrameSeconds = 1.0 / 60;
 
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options, ServerSelection server, ClientLog log)
     {
-        var log = new ClientLog(Console.Out, ClientApp.IsLogAllEnabled);
         var clock = new SystemClock();
-        using ClientApp app = ClientApp.Create(options, ClientPlatform.ForDesktop(log.Write), clock, ThemeFonts.FromSystem(), log);
+        using ClientApp app = ClientApp.Create(options, ClientPlatform.ForDesktop(log.Write, () => server.BaseUrl), clock,
+            ThemeFonts.FromSystem(), log, server: server);
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
         {

@@ -7,6 +7,7 @@ using Myra.Graphics2D.UI;
 using MyraDesktop = Myra.Graphics2D.UI.Desktop;
 using Poker.Client.Art;
 using Poker.Client.Ui;
+using Poker.Desktop.Composition;
 using Poker.Desktop.Input;
 
 namespace Poker.Desktop;
@@ -19,7 +20,8 @@ public sealed class PokerGame : Game
 {
     private readonly DesktopOptions _options;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly ClientLog _log = new(Console.Out, ClientApp.IsLogAllEnabled);
+    private readonly ClientLog _log;
+    private readonly ServerSelection _server;
     private readonly ConcurrentQueue<TaskCompletionSource<byte[]>> _screenshots = new();
     private readonly SystemClock _clock = new();
     private ClientApp? _app;
@@ -27,9 +29,11 @@ public sealed class PokerGame : Game
     private KeyboardState _previousKeys;
     private LetterboxFit _fit = Letterbox.Fit(Letterbox.DesignWidth, Letterbox.DesignHeight);
 
-    public PokerGame(DesktopOptions options)
+    public PokerGame(DesktopOptions options, ServerSelection server, ClientLog log)
     {
         _options = options;
+        _server = server;
+        _log = log;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Letterbox.DesignWidth,
@@ -64,8 +68,8 @@ public sealed class PokerGame : Game
         }
 
         _desktop = new MyraDesktop { HasExternalTextInput = true };
-        _app = ClientApp.Create(_options, ClientPlatform.ForDesktop(_log.Write), _clock, fonts, _log, GraphicsDevice,
-            CaptureNextFrame, key => _desktop.OnKeyDown(key));
+        _app = ClientApp.Create(_options, ClientPlatform.ForDesktop(_log.Write, () => _server.BaseUrl), _clock, fonts, _log,
+            GraphicsDevice, CaptureNextFrame, key => _desktop.OnKeyDown(key), _server);
         _desktop.Root = _app.Shell.Root;
         _desktop.TransformOrigin = Vector2.Zero;
         _desktop.BoundsFetcher = () => new Rectangle(0, 0, _fit.VirtualSize.X, _fit.VirtualSize.Y);

@@ -1,3 +1,8 @@
+using Poker.Client.Core;
+using Poker.Client.Net;
+using Poker.Desktop.Composition;
+using Poker.Desktop.Platform;
+
 namespace Poker.Desktop;
 
 internal static class Program
@@ -15,13 +20,62 @@ internal static class Program
             return 2;
         }
 
-        if (options.Headless)
+        var log = new ClientLog(Console.Out, ClientApp.IsLogAllEnabled);
+        var preferences = JsonFilePreferences.InDirectory(DesktopDataDirectory.ForApp(), log.Write);
+        if (!StoreServerChoice(options, preferences))
         {
-            return HeadlessHost.Run(options);
+            return 2;
         }
 
-        using var game = new PokerGame(options);
-        game.Run();
-        return 0;
+        ServerSelection server;
+        try
+        {
+            server = ServerSelection.ChooseAsync(preferences, Console.WriteLine).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("The local game server could not start: " + e.Message);
+            return 1;
+        }
+
+        try
+        {
+            if (options.Headless)
+            {
+                return HeadlessHost.Run(options, server, log);
+            }
+
+            using var game = new PokerGame(options, server, log);
+            game.Run();
+            return 0;
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Applies --server or --local-server to the stored custom URL; false after telling the user what is wrong.</summary>
+    private static bool StoreServerChoice(DesktopOptions options, JsonFilePreferences preferences)
+    {
+        if (options.LocalServer)
+        {
+            preferences.SetString(PreferenceKeys.CustomUrl, "");
+            return true;
+        }
+
+        if (options.ServerUrl is null)
+        {
+            return true;
+        }
+
+        string? problem = LaunchOptions.Apply([LaunchOptions.ServerOption, options.ServerUrl], preferences);
+        if (problem is not null)
+        {
+            Console.Error.WriteLine(problem);
+            return false;
+        }
+
+        return true;
     }
 }

@@ -1,0 +1,33 @@
+using Poker.Client.Core;
+using Poker.Client.Net;
+
+namespace Poker.Desktop.Composition;
+
+/// <summary>The connection module's view of the screen manager and the login screen.</summary>
+public sealed class SessionScreens(Func<UIManager> shell, Action<string> reportPublicAddress, Action<double> showChips) : ISessionScreens
+{
+    public void Reset() => shell().Reset();
+
+    public void SocketOn() => shell().SocketOn();
+
+    public bool IsLoginRegisterActive => shell().LoginRegisterScreen.IsShown;
+
+    public bool IsWebAffiliatePanelActive => shell().webGLAffiliatePanel.IsShown;
+
+    public bool ShowLoader() => shell().LoginRegisterScreen.ShowLoader();
+
+    public int LoginPageFocusCounter
+    {
+        get => shell().LoginRegisterScreen.loginPageFocusCounter;
+        set => shell().LoginRegisterScreen.loginPageFocusCounter = value;
+    }
+
+    public void ShowChips(double chips) => showChips(chips);
+
+    public void ReportPublicAddress(string eventName) => reportPublicAddress(eventName);
+
+    // The desktop build is never the web affiliate build, so there is no hosting page to ask.
+    public void RequestGameData()
+    {
+    }
+}
