@@ -5,6 +5,9 @@ using Poker.Client.Ui;
 using Poker.Client.Ui.Automation;
 using Poker.Desktop.Automation;
 using Poker.Client.Account;
+using Poker.Client.Account.Login;
+using Poker.Client.GameLobby;
+using Poker.Desktop.Platform;
 using Poker.Client.Net;
 using Poker.Desktop.Composition;
 using Poker.Protocol;
@@ -48,24 +51,37 @@ public sealed class ClientApp : IDisposable
     /// <param name="forwardKey">Hands automation key presses to the widget toolkit (windowed only).</param>
     public static ClientApp Create(DesktopOptions options, ClientPlatform platform, IClock clock, ThemeFonts fonts,
         ClientLog log, GraphicsDevice? device = null, Func<Task<byte[]>>? screenshot = null, Action<Keys>? forwardKey = null,
-        ServerSelection? server = null)
+        ServerSelection? server = null, Action? quit = null)
     {
         var theme = new Theme(fonts, device);
         var ui = new UiContext(clock, theme, log.Write);
         var assets = new AssetOfGame();
         var saveLoad = new SaveLoad(platform.DataDirectory, platform.Credentials, assets.SavedLoginData, log.Write);
+        SERVER chosenServer = server?.Server ?? SERVER.Custom;
         UIManager? shell = null;
+        LoginRegisterPanel? login = null;
         IPLocationService? location = null;
-        Lobby lobby = CreateLobby(platform, ui, log, assets, server, () => shell!, () => location);
+        var table = new TableScreenLink(log.Write);
+        Lobby lobby = CreateLobby(platform, ui, log, assets, chosenServer, () => shell!, () => login!, () => location);
         location = new IPLocationService(platform.HttpClient, ui.Dispatcher, lobby.Requests,
-            () => server?.IpEchoUrl ?? "", log.Write);
+            () => server is null ? "" : IpEchoAnswer.EndpointOf(server.BaseUrl), log.Write);
+        void Connect()
+        {
+            lobby.ConnectToSocket();
+            FollowConnectionState(lobby, login!);
+        }
+
+        var screens = new UIManagerScreens(new ShellActions
+        {
+            CloseConnection = lobby.Close,
+            ConnectToSocket = Connect,
+            QuitApplication = quit ?? (() => log.Write("Quit asked for; the host decides when to end.")),
+            // Leaving the hosting page's game only exists in the web affiliate build.
+            ExitGame = () => { },
+        });
         var services = new ShellServices
         {
-            ConnectToSocket = () =>
-            {
-                lobby.ConnectToSocket();
-                FollowConnectionState(lobby, shell!);
-            },
+            ConnectToSocket = Connect,
             CloseConnection = lobby.Close,
             OpenConnection = lobby.Open,
             // The tournament-start prompts come with the tournament screens; until then nothing listens.
@@ -76,30 +92,73 @@ public sealed class ClientApp : IDisposable
             EnableLogging = on => log.IsEnabled = on,
             DataDirectory = platform.DataDirectory.PersistentDataPath,
         };
-        var settings = new ShellSettings(server?.Server ?? SERVER.Custom, IsLogAllEnabled, "v" + platform.Device.ApplicationVersion + "a");
-        shell = new UIManager(ui, services, settings, assets)
+        string versionText = "v" + platform.Device.ApplicationVersion + "a";
+        LobbyPanel? lobbyPanel = null;
+        // Game selection holds the lobby screen, which the screen manager asks for later: it is made once, on first need.
+        LobbyPanel LobbyScreen() => lobbyPanel ??= new LobbyPanel(ui, nameof(UIManager.LobbyScreeen), new LobbyScreenServices
+        {
+            Requests = lobby.Requests,
+            Shell = screens,
+            SavedLogin = assets.SavedLoginData,
+            Tables = new NoMiniTables(),
+            GamePanel = table,
+            Location = ConfiguredLocation.FromSetting(platform.PreferenceStore.GetString(LocationPreference, "")),
+            IpLocation = location,
+        });
+        LoginRegisterPanel LoginScreen(string field) => login = new LoginRegisterPanel(ui, field, new LoginServices
+        {
+            Requests = lobby.Requests,
+            Shell = screens,
+            SavedLogin = assets.SavedLoginData,
+            SaveData = LocalSaveData.current,
+            SaveGame = saveLoad.SaveGame,
+            Location = location,
+            Browser = new DesktopBrowser(),
+            VersionText = versionText,
+        });
+        UiComponent? CreateScreen(string field) => field switch
+        {
+            nameof(UIManager.LoginRegisterScreen) => LoginScreen(field),
+            nameof(UIManager.GameSelectionScreen) => new GameSelectionPanel(ui, field, screens, assets.SavedLoginData,
+                LocalSaveData.current, saveLoad.SaveGame, LobbyScreen()),
+            nameof(UIManager.LobbyScreeen) => LobbyScreen(),
+            _ => null,
+        };
+
+        var settings = new ShellSettings(chosenServer, IsLogAllEnabled);
+        shell = new UIManager(ui, services, settings, assets, CreateScreen)
         {
             SocketGameManager = lobby.Requests,
             backgroundEventManager = new BackgroundEventManager(lobby),
         };
+        screens.Attach(shell);
 
         var driver = new UiDriver(() => shell.Root, ui.Input, forwardKey);
         AutomationServer? automation = options.AutomationPort is int port
             ? new AutomationServer(port, new AutomationApi(ui.Dispatcher, driver, log.Recent, screenshot), log.Write)
             : null;
-        return new ClientApp(log, ui, shell, driver, automation) { Connection = lobby };
+        return new ClientApp(log, ui, shell, driver, automation) { Connection = lobby, LoginScreen = login!, TableLink = table };
     }
+
+    /// <summary>The preference holding this desktop's location as "latitude,longitude"; absent means no location.</summary>
+    public const string LocationPreference = "LOCATION";
+
+    /// <summary>The login and registration screen of this run.</summary>
+    public LoginRegisterPanel LoginScreen { get; private init; } = null!;
+
+    /// <summary>Where the lobby sends a chosen room.</summary>
+    public TableScreenLink TableLink { get; private init; } = null!;
 
     /// <summary>The connection module of this run.</summary>
     public Lobby? Connection { get; private init; }
 
+    /// <param name="server">Without a chosen server the custom URL (possibly none) is used, so nothing is reached by accident.</param>
     private static Lobby CreateLobby(ClientPlatform platform, UiContext ui, ClientLog log, AssetOfGame assets,
-        ServerSelection? server, Func<UIManager> shell, Func<IPLocationService?> location)
+        SERVER server, Func<UIManager> shell, Func<LoginRegisterPanel> login, Func<IPLocationService?> location)
     {
         var settings = new ConnectionSettings
         {
-            // Without a chosen server the custom URL (possibly none) is used, so nothing is reached by accident.
-            Server = server?.Server ?? SERVER.Custom,
+            Server = server,
             BaseUrl = () => PokerAPI.BaseUrl,
         };
         return new Lobby(new LobbyServices
@@ -112,14 +171,27 @@ public sealed class ClientApp : IDisposable
             SavedLogin = assets.SavedLoginData,
             Facts = new RequestFacts(assets.SavedLoginData, platform.Device, () => location()?.locationCordinates),
             Popups = new ShellPopups(shell),
-            Screens = new SessionScreens(shell, eventName => location()?.SendIPAddress(eventName), _ => { }),
+            Screens = new SessionScreens(shell, login, eventName => location()?.SendIPAddress(eventName), chips => ShowChips(shell(), chips)),
             Table = new NoTableSession(),
             Log = new NetLog(log),
         });
     }
 
     /// <summary>Keeps the login screen's connection line in step with the root socket.</summary>
-    private static void FollowConnectionState(Lobby lobby, UIManager shell)
+    private static void ShowChips(UIManager shell, double chips)
+    {
+        if (shell.LobbyScreeen is LobbyPanel lobbyPanel)
+        {
+            lobbyPanel.Chips = chips;
+        }
+
+        if (shell.GameSelectionScreen is GameSelectionPanel selection)
+        {
+            selection.Chips = chips;
+        }
+    }
+
+    private static void FollowConnectionState(Lobby lobby, LoginRegisterPanel login)
     {
         ISocket? root = lobby.Root;
         if (root is null)
@@ -127,12 +199,12 @@ public sealed class ClientApp : IDisposable
             return;
         }
 
-        shell.LoginRegisterScreen.ConnectionState = ConnectionStatus.Connecting;
-        root.On(SessionEvents.SOCKET_EVENT_CONNECT, _ => shell.LoginRegisterScreen.ConnectionState = ConnectionStatus.Connected);
-        root.On(SessionEvents.SOCKET_EVENT_DISCONNECT, _ => shell.LoginRegisterScreen.ConnectionState = ConnectionStatus.Disconnected);
-        root.On(SocketEvents.ConnectError, _ => shell.LoginRegisterScreen.ConnectionState = ConnectionStatus.Disconnected);
-        root.On(SessionEvents.SOCKET_EVENT_RECONNECTING, _ => shell.LoginRegisterScreen.ConnectionState = ConnectionStatus.Connecting);
-        root.On(SessionEvents.SOCKET_EVENT_RECONNECT_FAILED, _ => shell.LoginRegisterScreen.ConnectionState = ConnectionStatus.Disconnected);
+        login.ConnectionState = ConnectionStatus.Connecting;
+        root.On(SessionEvents.SOCKET_EVENT_CONNECT, _ => login.ConnectionState = ConnectionStatus.Connected);
+        root.On(SessionEvents.SOCKET_EVENT_DISCONNECT, _ => login.ConnectionState = ConnectionStatus.Disconnected);
+        root.On(SocketEvents.ConnectError, _ => login.ConnectionState = ConnectionStatus.Disconnected);
+        root.On(SessionEvents.SOCKET_EVENT_RECONNECTING, _ => login.ConnectionState = ConnectionStatus.Connecting);
+        root.On(SessionEvents.SOCKET_EVENT_RECONNECT_FAILED, _ => login.ConnectionState = ConnectionStatus.Disconnected);
     }
 
     public void Start()

@@ -50,7 +50,7 @@ public sealed class GameSelectionPanel : UiComponent
 
         var tiles = new HorizontalStackPanel
         {
-            Spacing = 22,
+            Spacing = 16,
             HorizontalAlignment = HorizontalAlignment.Center,
             VerticalAlignment = VerticalAlignment.Center,
             Top = 40,
@@ -209,7 +209,7 @@ public sealed class GameSelectionPanel : UiComponent
 
         Button tile = theme.Button("btnGame" + id, "", ButtonKind.Secondary);
         tile.Content = content;
-        tile.Width = 206;
+        tile.Width = 216;
         tile.Height = 270;
         tile.Click += (_, _) => OnGameSeleectButtonTap(id);
         return tile;

@@ -11,6 +11,11 @@ public sealed partial class LobbyPanel
 {
     public const int SideBarWidth = 232;
 
+    /// <summary>The width of the title, the lists and the child screens, right of the side bar.</summary>
+    public const int MainWidth = Letterbox.DesignWidth - SideBarWidth - 3 * 16;
+
+    private const int ScrollBarRoom = 16;
+
     public Image lobbyBG { get; private set; } = null!;
 
     public Image profilePicLeft { get; private set; } = null!;
@@ -107,7 +112,13 @@ public sealed partial class LobbyPanel
         root.Widgets.Add(lobbyBG);
         root.Widgets.Add(BuildSideBar(theme));
 
-        MainArea = new Panel { Left = SideBarWidth + 16, Margin = new Thickness(0, 12, 16, 12) };
+        MainArea = new Panel
+        {
+            Left = SideBarWidth + 16,
+            Width = MainWidth,
+            HorizontalAlignment = HorizontalAlignment.Left,
+            Margin = new Thickness(0, 12, 0, 12),
+        };
         root.Widgets.Add(MainArea);
         MainArea.Widgets.Add(BuildHeader(theme));
 
@@ -261,7 +272,8 @@ public sealed partial class LobbyPanel
         int[][] columns = [LobbyLook.TableColumns, LobbyLook.TournamentColumns, LobbyLook.SngColumns, LobbyLook.TableColumns, LobbyLook.TableColumns];
         for (int tab = 0; tab < LobbyTabs.Count; tab++)
         {
-            var container = new VerticalStackPanel { Id = nameof(SelectedGameParent), Spacing = 4 };
+            // A scroll viewer measures its content without a width limit: the rows get the list's width.
+            var container = new VerticalStackPanel { Id = nameof(SelectedGameParent), Spacing = 4, Width = MainWidth - ScrollBarRoom };
             var page = new VerticalStackPanel { Spacing = 6 };
             page.Widgets.Add(HeaderRow(theme, headers[tab], columns[tab]));
             page.Widgets.Add(new ScrollViewer { Content = container, Height = 424, ShowHorizontalScrollBar = false });
@@ -280,6 +292,8 @@ public sealed partial class LobbyPanel
     {
         Grid grid = LobbyLook.Columns(parts);
         grid.Height = 34;
+        grid.Width = MainWidth - ScrollBarRoom;
+        grid.HorizontalAlignment = HorizontalAlignment.Left;
         grid.Background = _look.Header;
         for (int i = 0; i < captions.Length; i++)
         {
@@ -349,6 +363,7 @@ public sealed partial class LobbyPanel
         dropDownPokerGameType.SelectedIndexChanged += (_, _) => OnFilter(PokerGameTypeValueChanged);
 
         GameSpeedFilter = FilterGroup(theme, "SPEED", SetGameSpeed);
+        GameSpeedFilter.Visible = false;
         LimitFilter = FilterGroup(theme, "LIMIT", Limit);
         Widget stakesFilter = FilterGroup(theme, "STAKES", stakes);
         PlayerPerTableFilter = FilterGroup(theme, "PLAYERS", PlayerPerTable);

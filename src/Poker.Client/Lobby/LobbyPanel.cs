@@ -15,14 +15,8 @@ namespace Poker.Client.GameLobby;
 /// </summary>
 public sealed partial class LobbyPanel : UiComponent
 {
-    public const string RefreshTableOnIntervalName = "RefreshTableOnInterval";
-    public const string RefreshRunningTableOnIntervalName = "RefreshRunningTableOnInterval";
-
     /// <summary>Where the mini-table strip sits while the lobby is shown.</summary>
     public const int MiniTableStripX = 224;
-
-    public static readonly IReadOnlyList<string> TwoToNine = ["2", "3", "4", "5", "6", "7", "8", "9"];
-    public static readonly IReadOnlyList<string> TwoToSix = ["2", "3", "4", "5", "6"];
 
     private readonly LobbyScreenServices _services;
     private readonly LobbyLook _look;
@@ -75,9 +69,9 @@ public sealed partial class LobbyPanel : UiComponent
             },
             DestroyRow, DestroyAllRows);
 
-        _refreshTable = new RepeatingTimer(RefreshTableOnIntervalName, TableContext.RefreshTableInterval,
+        _refreshTable = new RepeatingTimer(TableContext.RefreshTableInterval,
             CallTableListAPI, IsTournamentDetailsOpen, StartStep);
-        _refreshRunningTable = new RepeatingTimer(RefreshRunningTableOnIntervalName, TableContext.RefreshRegistredTableInterval,
+        _refreshRunningTable = new RepeatingTimer(TableContext.RefreshRegistredTableInterval,
             () => RunningGames?.GetCheckRunningGameCall(), IsTournamentDetailsOpen, StartStep);
     }
 
@@ -95,9 +89,11 @@ public sealed partial class LobbyPanel : UiComponent
 
     public string SelectedStack => _filters.SelectedStack;
 
-    public List<string> TwoToNineList { get; } = [.. TwoToNine];
+    /// <summary>The table sizes of the Hold'em, tournament and Sit-and-Go tabs.</summary>
+    public IReadOnlyList<string> TwoToNineList => LobbyTabs.TwoToNine;
 
-    public List<string> TwoToSixList { get; } = [.. TwoToSix];
+    /// <summary>The table sizes of the PLO tabs.</summary>
+    public IReadOnlyList<string> TwoToSixList => LobbyTabs.TwoToSix;
 
     /// <summary>Rows of the cash, PLO5 and PLO6 lists (only the current tab has rows).</summary>
     public List<TableData> TableDataObjectList { get; } = [];
@@ -113,8 +109,10 @@ public sealed partial class LobbyPanel : UiComponent
 
     public PrivateTablePasswordPopup privateTablePasswordPopup { get; }
 
+    /// <summary>Asks for the current list every 15 s.</summary>
     public RepeatingTimer RefreshTableOnInterval => _refreshTable;
 
+    /// <summary>Checks for running games every 2 s.</summary>
     public RepeatingTimer RefreshRunningTableOnInterval => _refreshRunningTable;
 
     /// <summary>Shows the balance in the format "###,###,##0.00".</summary>

@@ -11,7 +11,10 @@ public static class LobbyTabs
 
     public const int Count = 5;
 
+    public static readonly IReadOnlyList<string> TwoToNine = ["2", "3", "4", "5", "6", "7", "8", "9"];
+    public static readonly IReadOnlyList<string> TwoToSix = ["2", "3", "4", "5", "6"];
+
     /// <summary>The table-size options of a tab: "All", then 2 to 9, or 2 to 6 for the PLO tabs.</summary>
     public static IReadOnlyList<string> PlayerPerTableOptions(int tab) =>
-        tab is PLO5 or PLO6 ? ["All", .. LobbyPanel.TwoToSix] : ["All", .. LobbyPanel.TwoToNine];
+        tab is PLO5 or PLO6 ? ["All", .. TwoToSix] : ["All", .. TwoToNine];
 }

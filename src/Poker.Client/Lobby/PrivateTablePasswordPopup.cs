@@ -103,7 +103,7 @@ public sealed class PrivateTablePasswordPopup : UiComponent
 
     protected override void OnShown()
     {
-        inptPassword.Text = "";
+        InputText.Fill(inptPassword, "");
         _keys.FocusFirst();
         StartStep(EveryFrame());
     }

@@ -3,7 +3,7 @@ using Poker.Client.Ui;
 namespace Poker.Client.GameLobby;
 
 /// <summary>
-/// A named repeating step of the lobby: it waits its interval, ticks, and goes on until stopped or
+/// A repeating step of the lobby: it waits its interval, ticks, and goes on until stopped or
 /// until <c>endAfterTick</c> says so after a tick. Starting it again replaces the running instance,
 /// so there is never more than one, and the first tick always comes one full interval after a start.
 /// </summary>
@@ -16,16 +16,13 @@ public sealed class RepeatingTimer
     private StepHandle _handle = StepHandle.NotStarted;
 
     /// <param name="start">Starts a step owned by the screen (refused while it is hidden).</param>
-    public RepeatingTimer(string name, double interval, Action tick, Func<bool> endAfterTick, Func<IEnumerable<Wait?>, StepHandle> start)
+    public RepeatingTimer(double interval, Action tick, Func<bool> endAfterTick, Func<IEnumerable<Wait?>, StepHandle> start)
     {
-        Name = name;
         _interval = interval;
         _tick = tick;
         _endAfterTick = endAfterTick;
         _start = start;
     }
-
-    public string Name { get; }
 
     public bool IsRunning => _handle.IsRunning;
 

@@ -1,10 +1,11 @@
+using Poker.Client.Account.Login;
 using Poker.Client.Core;
 using Poker.Client.Net;
 
 namespace Poker.Desktop.Composition;
 
 /// <summary>The connection module's view of the screen manager and the login screen.</summary>
-public sealed class SessionScreens(Func<UIManager> shell, Action<string> reportPublicAddress, Action<double> showChips) : ISessionScreens
+public sealed class SessionScreens(Func<UIManager> shell, Func<LoginRegisterPanel> login, Action<string> reportPublicAddress, Action<double> showChips) : ISessionScreens
 {
     public void Reset() => shell().Reset();
 
@@ -14,12 +15,12 @@ public sealed class SessionScreens(Func<UIManager> shell, Action<string> reportP
 
     public bool IsWebAffiliatePanelActive => shell().webGLAffiliatePanel.IsShown;
 
-    public bool ShowLoader() => shell().LoginRegisterScreen.ShowLoader();
+    public bool ShowLoader() => login().ShowLoader();
 
     public int LoginPageFocusCounter
     {
-        get => shell().LoginRegisterScreen.loginPageFocusCounter;
-        set => shell().LoginRegisterScreen.loginPageFocusCounter = value;
+        get => login().loginPageFocusCounter;
+        set => login().loginPageFocusCounter = value;
     }
 
     public void ShowChips(double chips) => showChips(chips);

@@ -1,9 +1,11 @@
 using Poker.Client.Account.Login;
 using Poker.Client.Platform;
 using Poker.Client.Tests.Core;
+using Poker.Client.Tests.Ui;
 
 namespace Poker.Client.Tests.Account;
 
+[Collection(UiCollection.Name)]
 public sealed class LoginScreenTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

@@ -2,10 +2,12 @@ using Poker.Client.Account.Login;
 using Poker.Client.Platform;
 using Poker.Client.Tests.Core;
 using Poker.Client.Tests.LobbyScreens;
+using Poker.Client.Tests.Ui;
 using Poker.Protocol;
 
 namespace Poker.Client.Tests.Account;
 
+[Collection(UiCollection.Name)]
 public sealed class RegisterAndRecoveryTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

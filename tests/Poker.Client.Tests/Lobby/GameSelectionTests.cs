@@ -2,11 +2,13 @@ using Poker.Client.Core;
 using Poker.Client.GameLobby;
 using Poker.Client.Platform;
 using Poker.Client.Tests.Core;
+using Poker.Client.Tests.Ui;
 using Poker.Client.Ui;
 using Poker.Protocol;
 
 namespace Poker.Client.Tests.LobbyScreens;
 
+[Collection(UiCollection.Name)]
 public sealed class GameSelectionTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
@@ -86,21 +88,23 @@ public sealed class GameSelectionTests : IDisposable
     }
 }
 
+[Collection(UiCollection.Name)]
 public sealed class UIManagerScreensTests
 {
-    private static (UIManager Shell, UIManagerScreens Screens, List<string> Calls) Start()
+    /// <summary>A real screen manager whose lobby screen is made while it is built, as the application does it.</summary>
+    private static (UIManager Shell, UIManagerScreens Screens, List<string> Calls, Myra.Graphics2D.UI.Image Early) Start()
     {
         var calls = new List<string>();
         var ui = new Tests.Ui.TestUi();
-        UIManager? manager = null;
-        var screens = new UIManagerScreens(() => manager!, new ShellActions
+        var screens = new UIManagerScreens(new ShellActions
         {
             CloseConnection = () => calls.Add("close"),
             ConnectToSocket = () => calls.Add("connect"),
             QuitApplication = () => calls.Add("quit"),
             ExitGame = () => calls.Add("exit"),
         });
-        manager = new UIManager(ui.Context, new ShellServices
+        var early = new Myra.Graphics2D.UI.Image();
+        var manager = new UIManager(ui.Context, new ShellServices
         {
             ConnectToSocket = () => { },
             CloseConnection = () => { },
@@ -111,15 +115,24 @@ public sealed class UIManagerScreensTests
             KeepScreenAwake = () => { },
             EnableLogging = _ => { },
             DataDirectory = "/tmp",
-        }, new ShellSettings(SERVER.Live, false, "v1"), new AssetOfGame());
+        }, new ShellSettings(SERVER.Live, false), new AssetOfGame(), field =>
+        {
+            if (field == nameof(UIManager.LobbyScreeen))
+            {
+                screens.AddCurrencyImage(early);
+            }
+
+            return null;
+        });
+        screens.Attach(manager);
         manager.Start();
-        return (manager, screens, calls);
+        return (manager, screens, calls, early);
     }
 
     [Fact]
     public void TheScreensMoveFromLoginToGameSelectionToLobbyToTable()
     {
-        var (shell, screens, _) = Start();
+        var (shell, screens, _, _) = Start();
 
         screens.ShowGameSelection();
         Assert.Equal((false, true), (shell.LoginRegisterScreen.IsShown, shell.GameSelectionScreen.IsShown));
@@ -137,7 +150,7 @@ public sealed class UIManagerScreensTests
     [Fact]
     public void TheLoaderAndTheMessagePanelCoverTheScreens()
     {
-        var (_, screens, _) = Start();
+        var (_, screens, _, _) = Start();
         Assert.False(screens.IsOverlayShown);
 
         screens.DisplayLoader("");
@@ -153,7 +166,7 @@ public sealed class UIManagerScreensTests
     [Fact]
     public void AccountFlagsAndPicturesReachTheShell()
     {
-        var (shell, screens, calls) = Start();
+        var (shell, screens, calls, early) = Start();
         var currency = new Myra.Graphics2D.UI.Image();
 
         screens.IsMultipleTableAllowed = false;
@@ -166,6 +179,7 @@ public sealed class UIManagerScreensTests
 
         Assert.Equal((false, true), (shell.IsMultipleTableAllowed, shell.isChipsTransferAllowed));
         Assert.Same(shell.coinCurrencySprite, currency.Renderable);
+        Assert.Same(shell.coinCurrencySprite, early.Renderable);
         Assert.Equal(["connect", "quit"], calls);
     }
 }

@@ -1,9 +1,11 @@
 using Poker.Client.GameLobby;
 using Poker.Client.Tests.Net;
+using Poker.Client.Tests.Ui;
 using Poker.Protocol;
 
 namespace Poker.Client.Tests.LobbyScreens;
 
+[Collection(UiCollection.Name)]
 public sealed class LobbyListTests
 {
     [Fact]

@@ -3,11 +3,13 @@ using Poker.Client.Core;
 using Poker.Client.GameLobby;
 using Poker.Client.Platform;
 using Poker.Client.Tests.Core;
+using Poker.Client.Tests.Ui;
 using Poker.Client.Ui;
 using Poker.Protocol;
 
 namespace Poker.Client.Tests.LobbyScreens;
 
+[Collection(UiCollection.Name)]
 public sealed class LobbyNavigationTests
 {
     private sealed class DetailsScreen(UiContext ui) : UiPanel(ui, "TournamentDetailsScreen"), ITournamentDetailsScreen

@@ -1,9 +1,11 @@
 using Poker.Client.GameLobby;
+using Poker.Client.Tests.Ui;
 using Poker.Client.Ui;
 using Poker.Protocol;
 
 namespace Poker.Client.Tests.LobbyScreens;
 
+[Collection(UiCollection.Name)]
 public sealed class LobbyTimerTests
 {
     private static (LobbyRig Rig, int Lists, int Checks) Settled()
@@ -145,7 +147,7 @@ public sealed class LobbyTimerTests
         var owner = new Tests.Ui.Probe(ui.Context, "owner");
         owner.Mount();
         int ticks = 0;
-        var timer = new RepeatingTimer("t", 2, () => ticks++, () => false, owner.Begin);
+        var timer = new RepeatingTimer(2, () => ticks++, () => false, owner.Begin);
 
         timer.Start();
         ui.Loop.Advance(1);

@@ -1,7 +1,9 @@
+using Poker.Client.Tests.Ui;
 using Poker.Protocol;
 
 namespace Poker.Client.Tests.Shell;
 
+[Collection(UiCollection.Name)]
 public class LoaderTests
 {
     [Fact]

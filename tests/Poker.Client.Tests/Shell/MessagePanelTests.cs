@@ -1,8 +1,10 @@
+using Poker.Client.Tests.Ui;
 using Poker.Client.Core;
 using Poker.Client.Ui.Automation;
 
 namespace Poker.Client.Tests.Shell;
 
+[Collection(UiCollection.Name)]
 public class MessagePanelTests
 {
     private readonly ShellFixture _f = new();

@@ -9,7 +9,7 @@ namespace Poker.Client.Tests.Shell;
 /// <summary>A started screen manager on a manual clock whose outside services only record their calls.</summary>
 internal sealed class ShellFixture
 {
-    public ShellFixture(bool online = true, int avatarCount = 3, bool start = true)
+    public ShellFixture(bool online = true, int avatarCount = 3, bool start = true, Func<UiContext, string, UiComponent?>? createScreen = null)
     {
         Online = online;
         Assets.profileAvatarList.profileAvatarSprite.AddRange(Enumerable.Range(0, avatarCount)
@@ -30,7 +30,8 @@ internal sealed class ShellFixture
             EnableLogging = on => Calls.Add("logging " + (on ? "on" : "off")),
             DataDirectory = "/data/dir",
         };
-        Manager = new UIManager(T.Context, services, new ShellSettings(SERVER.Custom, true, "v1.0a"), Assets);
+        Manager = new UIManager(T.Context, services, new ShellSettings(SERVER.Custom, true), Assets,
+            createScreen is null ? null : field => createScreen(T.Context, field));
         if (start)
         {
             Manager.Start();

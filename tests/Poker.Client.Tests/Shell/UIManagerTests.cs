@@ -1,3 +1,4 @@
+using Poker.Client.Tests.Ui;
 using Myra.Graphics2D.UI;
 using Poker.Client.Core;
 using Poker.Client.Ui;
@@ -5,6 +6,7 @@ using Poker.Protocol;
 
 namespace Poker.Client.Tests.Shell;
 
+[Collection(UiCollection.Name)]
 public class UIManagerTests
 {
     [Fact]
@@ -22,6 +24,31 @@ public class UIManagerTests
 
         f.Manager.Shutdown();
         Assert.Equal("close", f.Calls[^1]);
+    }
+
+    [Fact]
+    public void Screens_come_from_the_factory_and_none_but_login_is_shown_at_start()
+    {
+        var made = new Dictionary<string, Probe>();
+        var f = new ShellFixture(start: false, createScreen: (ui, field) =>
+        {
+            var probe = new Probe(ui, field);
+            made[field] = probe;
+            return probe;
+        });
+
+        Assert.Equal(
+            ["webGLAffiliatePanel", "LoginRegisterScreen", "GameSelectionScreen", "LobbyScreeen", "GameScreeen", "TournamentWinnerPanel", "panelInApp", "TournamentRequestPanel"],
+            made.Keys);
+        Assert.Same(made["LobbyScreeen"], f.Manager.LobbyScreeen);
+        f.Manager.Start();
+        Assert.All(made.Where(m => m.Key != "LoginRegisterScreen"), m => Assert.Empty(m.Value.Events));
+        Assert.True(made["LoginRegisterScreen"].IsShown);
+        Assert.False(f.Manager.loader.IsShown);
+        Assert.False(f.Manager.messagePanel.IsShown);
+
+        f.Manager.LobbyScreeen.Show();
+        Assert.Equal(["shown", "start"], made["LobbyScreeen"].Events);
     }
 
     [Fact]
@@ -118,7 +145,6 @@ public class UIManagerTests
         Assert.False(f.Manager.IsWebGLAffiliat);
         Assert.Equal(SERVER.Custom, f.Manager.server);
         Assert.True(f.Manager.isLogAllEnabled);
-        Assert.Equal("v1.0a", f.Manager.LoginRegisterScreen.txtAppVersion.Text);
     }
 
     [Fact]

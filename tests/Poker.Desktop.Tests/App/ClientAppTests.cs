@@ -1,9 +1,11 @@
 using Poker.Client.Account;
+using Poker.Client.Account.Login;
 using Poker.Client.Ui;
 using Poker.Protocol;
 
 namespace Poker.Desktop.Tests.App;
 
+[Collection(WidgetsCollection.Name)]
 public class ClientAppTests
 {
     [Fact]
@@ -13,9 +15,17 @@ public class ClientAppTests
         client.App.Start();
         client.App.Loop.RunFrame();
 
-        LoginRegisterPanel login = client.App.Shell.LoginRegisterScreen;
+        LoginRegisterPanel login = client.App.LoginScreen;
+        Assert.Same(login, client.App.Shell.LoginRegisterScreen);
         Assert.True(login.LoginScreen.IsShown);
         Assert.Equal("v1.0.0a", login.txtAppVersion.Text);
+        // No server is configured here: the attempt fails at once and the line says so.
+        for (int frame = 0; frame < 500 && login.ConnectionState != ConnectionStatus.Disconnected; frame++)
+        {
+            Thread.Sleep(10);
+            client.App.Loop.RunFrame();
+        }
+
         Assert.Equal(ConnectionStatus.Disconnected, login.ConnectionState);
         Assert.True(client.Screen.KeptAwake);
         Assert.True(File.Exists(Path.Combine(client.DataPath, "FelvanoSavedData.dat")));

@@ -4,6 +4,7 @@ using Poker.Desktop.Input;
 
 namespace Poker.Desktop.Tests.App;
 
+[Collection(WidgetsCollection.Name)]
 public class TextInputBridgeTests
 {
     private static readonly Lazy<Theme> Theme = new(() => new Theme(ThemeFonts.FromSystem()));

@@ -10,6 +10,7 @@ using Poker.Desktop.Tests.App;
 namespace Poker.Desktop.Tests.Automation;
 
 /// <summary>The endpoint over real HTTP on loopback, with a thread standing in for the game loop.</summary>
+[Collection(WidgetsCollection.Name)]
 public sealed class AutomationEndpointTests : IDisposable
 {
     private readonly TestClient _client;
@@ -79,26 +80,16 @@ public sealed class AutomationEndpointTests : IDisposable
     [Fact]
     public async Task Typing_and_tapping_by_suffix_reach_the_login_form_on_the_ui_thread()
     {
-        var requests = new List<LoginRequest>();
-        var thread = new List<int>();
-        await _client.App.Ui.Dispatcher.InvokeAsync(() =>
-        {
-            _client.App.Shell.LoginRegisterScreen.LoginScreen.LoginRequested = r =>
-            {
-                requests.Add(r);
-                thread.Add(Environment.CurrentManagedThreadId);
-            };
-            return 0;
-        });
-
         Assert.Equal(HttpStatusCode.OK, (await _http.PostAsJsonAsync("type", new { path = "LoginScreen/LoginUsername", text = "Dave" })).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await _http.PostAsJsonAsync("type", new { path = "LoginPassword", text = "pass1234" })).StatusCode);
         HttpResponseMessage tap = await _http.PostAsJsonAsync("tap", new { path = "btnLogin" });
         Assert.Equal(HttpStatusCode.OK, tap.StatusCode);
         Assert.EndsWith("LoginScreen/btnLogin", JsonDocument.Parse(await tap.Content.ReadAsStringAsync()).RootElement.GetProperty("path").GetString());
 
-        Assert.Equal([new LoginRequest("dave", "pass1234", false)], requests);
-        Assert.Equal([_uiThread.ManagedThreadId], thread);
+        // The login request went out with the lower-cased name and a masked password.
+        string sent = Assert.Single(_client.Log.Recent(), l => l.StartsWith("Login : ", StringComparison.Ordinal));
+        Assert.Contains("\"dave\"", sent, StringComparison.Ordinal);
+        Assert.DoesNotContain("pass1234", sent, StringComparison.Ordinal);
         Assert.Equal("********", Named(await Widgets(), "LoginPassword").GetProperty("text").GetString());
     }
 

@@ -57,6 +57,24 @@ internal static class FormCard
         return button;
     }
 
+    /// <summary>A quiet text button in gold, lit while the pointer is over it.</summary>
+    public static Button LinkButton(Theme theme, string id, string text)
+    {
+        Label label = theme.Label(null, text, TextStyle.Muted);
+        label.TextColor = Palette.GoldLight;
+        label.HorizontalAlignment = HorizontalAlignment.Center;
+        return new Button(Myra.Graphics2D.UI.Styles.Stylesheet.DefaultStyleName)
+        {
+            Id = id,
+            Content = label,
+            Background = null,
+            OverBackground = theme.Art.Selection,
+            PressedBackground = theme.Art.SecondaryPressed,
+            Padding = new Thickness(8, 6),
+            MinHeight = 36,
+        };
+    }
+
     /// <summary>Two buttons side by side, sharing the width.</summary>
     public static Grid ButtonRow(Button left, Button right)
     {

@@ -42,9 +42,9 @@ public sealed class LoginPanel : UiComponent
         btnLogin = FormCard.WideButton(theme, nameof(btnLogin), "LOGIN", ButtonKind.Primary);
         btnLogin.Height = 56;
         btnLogin.Click += (_, _) => LoginButtonTap(false);
-        btnForgotPassword = FormCard.WideButton(theme, nameof(btnForgotPassword), "Forgot password?", ButtonKind.Secondary);
+        btnForgotPassword = FormCard.LinkButton(theme, nameof(btnForgotPassword), "Forgot password?");
         btnForgotPassword.Click += (_, _) => OnForgotpasswordButtonTap();
-        btnRegister = FormCard.WideButton(theme, nameof(btnRegister), "Create account", ButtonKind.Secondary);
+        btnRegister = FormCard.LinkButton(theme, nameof(btnRegister), "Create an account");
         btnRegister.Click += (_, _) => OnRegisterButtonTap();
 
         VerticalStackPanel body = FormCard.Body((Panel)Root, theme, "Welcome back", "Sign in to take your seat at the table.");
@@ -83,6 +83,7 @@ public sealed class LoginPanel : UiComponent
             return;
         }
 
+        txtMessage.Text = "";
         if (!_services.Requests.HasInternetConnection())
         {
             return;
@@ -107,8 +108,8 @@ public sealed class LoginPanel : UiComponent
         LoginSaved saved = _services.SavedLogin;
         txtMessage.Text = "";
         RememberMe.IsChecked = saved.isRememberMe;
-        LoginUsername.Text = saved.isRememberMe ? saved.Username : "";
-        LoginPassword.Text = saved.isRememberMe ? saved.password : "";
+        InputText.Fill(LoginUsername, saved.isRememberMe ? saved.Username : "");
+        InputText.Fill(LoginPassword, saved.isRememberMe ? saved.password : "");
         _services.Shell.HideLoader();
         _keys.FocusFirst();
         StartStep(EveryFrame());

@@ -17,6 +17,7 @@ public sealed class LoginRegisterPanel : UiComponent
 
     private readonly string _versionText;
     private bool _loginFormStarted;
+    private ConnectionStatus _connectionState = ConnectionStatus.Connecting;
 
     /// <param name="loginPageFocusCounter">The counter's start value.</param>
     public LoginRegisterPanel(UiContext ui, string name, LoginServices services, int loginPageFocusCounter = 0)
@@ -45,6 +46,13 @@ public sealed class LoginRegisterPanel : UiComponent
         txtAppVersion.VerticalAlignment = VerticalAlignment.Bottom;
         txtAppVersion.Margin = new Thickness(0, 0, 24, 16);
         root.Widgets.Add(txtAppVersion);
+
+        txtConnectionState = theme.Label(nameof(txtConnectionState), "", TextStyle.Muted);
+        txtConnectionState.HorizontalAlignment = HorizontalAlignment.Left;
+        txtConnectionState.VerticalAlignment = VerticalAlignment.Bottom;
+        txtConnectionState.Margin = new Thickness(24, 0, 0, 14);
+        root.Widgets.Add(txtConnectionState);
+        ShowConnectionState();
     }
 
     public Image mainBG { get; }
@@ -61,6 +69,26 @@ public sealed class LoginRegisterPanel : UiComponent
     public forgetPasswordPanel Forgotpassword { get; }
 
     public Label txtAppVersion { get; }
+
+    /// <summary>The connection line at the bottom left; the player sees whether the server answers.</summary>
+    public Label txtConnectionState { get; }
+
+    public ConnectionStatus ConnectionState
+    {
+        get => _connectionState;
+        set
+        {
+            _connectionState = value;
+            ShowConnectionState();
+        }
+    }
+
+    public static string ConnectionText(ConnectionStatus status) => status switch
+    {
+        ConnectionStatus.Connected => "\u25CF  Connected to the game server",
+        ConnectionStatus.Disconnected => "\u25CF  Disconnected from the game server",
+        _ => "\u25CF  Connecting to the game server\u2026",
+    };
 
     /// <summary>"Reconnecting" notices still to swallow; only the connection handlers change it.</summary>
     public int loginPageFocusCounter { get; set; }
@@ -95,6 +123,17 @@ public sealed class LoginRegisterPanel : UiComponent
     }
 
     protected override void OnHidden() => txtAppVersion.Visible = false;
+
+    private void ShowConnectionState()
+    {
+        txtConnectionState.Text = ConnectionText(_connectionState);
+        txtConnectionState.TextColor = _connectionState switch
+        {
+            ConnectionStatus.Connected => Palette.Online,
+            ConnectionStatus.Disconnected => Palette.Offline,
+            _ => Palette.Waiting,
+        };
+    }
 
     private void ReshowLoginForm()
     {

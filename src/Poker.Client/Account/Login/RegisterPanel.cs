@@ -95,7 +95,7 @@ public sealed class RegisterPanel : AccountFormPanel
         Root.Scale = Vector2.One;
         foreach (TextBox input in new[] { inputFieldName, inputFieldUsername, inputFieldPassword, inputFieldEmail, inputFieldConfirmPassword })
         {
-            input.Text = "";
+            InputText.Fill(input, "");
         }
 
         ClearError(TxtError);

@@ -85,7 +85,7 @@ public sealed class forgetPasswordPanel : AccountFormPanel
         if (answer.IsSuccess())
         {
             _services.SavedLogin.password = "";
-            ValidEmail.Text = "";
+            InputText.Fill(ValidEmail, "");
             _backToLogin();
         }
     }

@@ -5,9 +5,8 @@ namespace Poker.Client.Core;
 /// <summary>The build settings the screen manager holds.</summary>
 /// <param name="server">Which server the build talks to.</param>
 /// <param name="isLogAllEnabled">Debug logging (and the in-app log viewer) on or off.</param>
-/// <param name="versionText">The version shown on the login screen.</param>
 /// <param name="isWebGLAffiliateBuild">The web affiliate build; the desktop build is not one.</param>
-public sealed record ShellSettings(SERVER server, bool isLogAllEnabled, string versionText, bool isWebGLAffiliateBuild = false);
+public sealed record ShellSettings(SERVER server, bool isLogAllEnabled, bool isWebGLAffiliateBuild = false);
 
 /// <summary>
 /// What the screen manager calls outside the UI layer: the connection module, the request

@@ -1,6 +1,5 @@
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
-using Poker.Client.Account;
 using Poker.Client.Net;
 using Poker.Client.Ui;
 using Poker.Protocol;
@@ -24,7 +23,7 @@ public sealed class UIManager : UiComponent, IConnectionPopups
     /// <param name="assetOfGame">The run's asset record: the saved login record and the avatar pictures.</param>
     /// <param name="createScreen">
     /// Makes the screen for a field name (<c>nameof(LobbyScreeen)</c> …); null, or a null result,
-    /// gives an empty panel. The login screen is always the shell's own.
+    /// gives an empty panel.
     /// </param>
     public UIManager(UiContext ui, ShellServices services, ShellSettings settings, AssetOfGame assetOfGame,
         Func<string, UiComponent?>? createScreen = null)
@@ -49,7 +48,7 @@ public sealed class UIManager : UiComponent, IConnectionPopups
         BackgroundImage = main.Add(new UiPicture(ui, nameof(BackgroundImage), ui.Theme.Art.Felt));
         safeArea = main.Add(new UiPanel(ui, nameof(safeArea)));
         webGLAffiliatePanel = safeArea.Add(Screen(nameof(webGLAffiliatePanel)));
-        LoginRegisterScreen = safeArea.Add(new LoginRegisterPanel(ui, nameof(LoginRegisterScreen), assetOfGame.SavedLoginData, settings.versionText));
+        LoginRegisterScreen = safeArea.Add(Screen(nameof(LoginRegisterScreen)));
         GameSelectionScreen = safeArea.Add(Screen(nameof(GameSelectionScreen)));
         LobbyScreeen = safeArea.Add(Screen(nameof(LobbyScreeen)));
         GameScreeen = safeArea.Add(Screen(nameof(GameScreeen)));
@@ -62,6 +61,10 @@ public sealed class UIManager : UiComponent, IConnectionPopups
 
         coinCurrencySprite = ui.Theme.Art.CoinIcon;
         cashCurrencySprite = ui.Theme.Art.CashIcon;
+
+        // The initial state: only the login screen and its frame are switched on, so no other
+        // screen sets itself up before it is first asked for.
+        Reset();
 
         ui.Log("Application data directory: " + services.DataDirectory);
         Instance = this;
@@ -80,7 +83,7 @@ public sealed class UIManager : UiComponent, IConnectionPopups
 
     public UiPicture BackgroundImage { get; }
     public UiComponent webGLAffiliatePanel { get; }
-    public LoginRegisterPanel LoginRegisterScreen { get; }
+    public UiComponent LoginRegisterScreen { get; }
     public UiComponent GameSelectionScreen { get; }
     public UiComponent LobbyScreeen { get; }
     public UiComponent GameScreeen { get; }

@@ -18,20 +18,33 @@ public sealed record ShellActions
     public required Action ExitGame { get; init; }
 }
 
-/// <summary>The screen manager as the account and lobby screens see it.</summary>
+/// <summary>
+/// The screen manager as the account and lobby screens see it. The screens are made while the
+/// screen manager is being built, so pictures they hand over before <see cref="Attach"/> wait here.
+/// </summary>
 public sealed class UIManagerScreens : ILoginShell, ILobbyShell
 {
-    private readonly Func<UIManager> _shell;
     private readonly ShellActions _actions;
+    private readonly List<Image> _pendingAvatars = [];
+    private readonly List<Image> _pendingCurrencies = [];
+    private UIManager? _shell;
 
-    /// <param name="shell">The screen manager, read at each call (the screens are made while it is being built).</param>
-    public UIManagerScreens(Func<UIManager> shell, ShellActions actions)
+    public UIManagerScreens(ShellActions actions)
     {
-        _shell = shell;
         _actions = actions;
     }
 
-    private UIManager Shell => _shell();
+    private UIManager Shell => _shell ?? throw new InvalidOperationException("The screen manager is not attached yet.");
+
+    /// <summary>Connects the built screen manager; the pictures handed over so far join its lists.</summary>
+    public void Attach(UIManager shell)
+    {
+        _shell = shell;
+        shell.profileAvatarImages.AddRange(_pendingAvatars);
+        shell.currencyContainingImages.AddRange(_pendingCurrencies);
+        _pendingAvatars.Clear();
+        _pendingCurrencies.Clear();
+    }
 
     public bool IsLoaderShown => Shell.loader.IsShown;
 
@@ -125,7 +138,7 @@ public sealed class UIManagerScreens : ILoginShell, ILobbyShell
 
     public void ExitGame() => _actions.ExitGame();
 
-    public void AddAvatarImage(Image image) => Shell.profileAvatarImages.Add(image);
+    public void AddAvatarImage(Image image) => (_shell?.profileAvatarImages ?? _pendingAvatars).Add(image);
 
-    public void AddCurrencyImage(Image image) => Shell.currencyContainingImages.Add(image);
+    public void AddCurrencyImage(Image image) => (_shell?.currencyContainingImages ?? _pendingCurrencies).Add(image);
 }
