@@ -28,9 +28,6 @@ public sealed class ServerSelection : IAsyncDisposable
     /// <summary>The in-process server; null when a custom server is used.</summary>
     public RunningServer? Embedded { get; }
 
-    /// <summary>The public-address lookup: the embedded server's echo, else the custom server's "/ip".</summary>
-    public string IpEchoUrl => Embedded?.IpEchoUrl ?? BaseUrl + "/ip";
-
     public static async Task<ServerSelection> ChooseAsync(IPreferences preferences, Action<string> log, CancellationToken cancellationToken = default)
     {
         string custom = preferences.GetString(PreferenceKeys.CustomUrl, "");
@@ -44,6 +41,13 @@ public sealed class ServerSelection : IAsyncDisposable
         log("Started the local game server at " + embedded.BaseUrl);
         PokerAPI.ProductionBaseUrl = embedded.BaseUrl;
         return new ServerSelection(SERVER.Live, embedded.BaseUrl, embedded);
+    }
+
+    /// <summary>Plays on a server this process already runs (tests, tools); the caller keeps ownership of it.</summary>
+    public static ServerSelection OnRunningServer(RunningServer server)
+    {
+        PokerAPI.ProductionBaseUrl = server.BaseUrl;
+        return new ServerSelection(SERVER.Live, server.BaseUrl, null);
     }
 
     public async ValueTask DisposeAsync()
