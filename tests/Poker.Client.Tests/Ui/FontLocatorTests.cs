@@ -1,3 +1,4 @@
+using Poker.Client.Art;
 using Poker.Client.Ui;
 
 namespace Poker.Client.Tests.Ui;

@@ -2,6 +2,7 @@ using Poker.Client.Ui;
 
 namespace Poker.Client.Tests.Ui;
 
+[Collection(UiCollection.Name)]
 public class ManualUiLoopTests
 {
     [Theory]

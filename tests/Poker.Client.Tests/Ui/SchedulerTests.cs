@@ -2,6 +2,7 @@ using Poker.Client.Ui;
 
 namespace Poker.Client.Tests.Ui;
 
+[Collection(UiCollection.Name)]
 public class SchedulerTests
 {
     private readonly TestUi _t = new();

@@ -46,3 +46,13 @@ internal sealed class Probe : UiPanel
 
     protected override void OnDestroyed() => Events.Add("destroyed");
 }
+
+/// <summary>
+/// Tests that build or drive widgets run one at a time: the theme's fonts cache glyphs without
+/// locks (the client has one UI thread), so two tests measuring text at once can corrupt them.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class UiCollection
+{
+    public const string Name = "Widgets";
+}

@@ -4,6 +4,7 @@ using Poker.Client.Ui;
 
 namespace Poker.Client.Tests.Ui;
 
+[Collection(UiCollection.Name)]
 public class TweenTests
 {
     private readonly TestUi _t = new();

@@ -3,6 +3,7 @@ using Poker.Client.Ui;
 
 namespace Poker.Client.Tests.Ui;
 
+[Collection(UiCollection.Name)]
 public class UiComponentTests
 {
     private readonly TestUi _t = new();

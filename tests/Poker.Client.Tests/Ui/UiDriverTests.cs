@@ -5,6 +5,7 @@ using Poker.Client.Ui.Automation;
 
 namespace Poker.Client.Tests.Ui;
 
+[Collection(UiCollection.Name)]
 public class UiDriverTests
 {
     private readonly TestUi _t = new();
@@ -197,6 +198,7 @@ public class UiDriverTests
     }
 }
 
+[Collection(UiCollection.Name)]
 public class ThemeTests
 {
     [Fact]

@@ -1,3 +1,4 @@
+using Poker.Client.Art;
 using FontStashSharp;
 
 namespace Poker.Client.Ui;

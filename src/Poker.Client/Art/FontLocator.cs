@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Poker.Client.Ui;
+namespace Poker.Client.Art;
 
 /// <summary>Finds the system's DejaVu Sans faces through fontconfig, with the Debian paths as fallback.</summary>
 public sealed class FontLocator
