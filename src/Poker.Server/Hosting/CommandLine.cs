@@ -4,13 +4,14 @@ namespace Poker.Server.Hosting;
 public sealed record CommandLine
 {
     public const string Usage = """
-        usage: Poker.Server [--urls URLS] [--data DIR] [--config FILE] [--verbose]
+        usage: Poker.Server [--urls URLS] [--data DIR] [--config FILE] [--verbose] [--enable-test-hooks]
                Poker.Server --write-config FILE
 
           --urls URLS          listening addresses (default from the configuration: http://127.0.0.1:4710)
           --data DIR           folder of the database, mail outbox and generated files (default ./poker-data)
           --config FILE        JSON configuration; absent keys keep their defaults
           --verbose            log every request (passwords and tokens masked)
+          --enable-test-hooks  let loopback peers fix the deck of a table's next hand (rule checks only)
           --write-config FILE  write the default configuration to FILE and exit
 
         Operator commands are read from standard input; type help once the server runs.
@@ -20,6 +21,7 @@ public sealed record CommandLine
     public string DataDirectory { get; init; } = "poker-data";
     public string? ConfigPath { get; init; }
     public bool Verbose { get; init; }
+    public bool EnableTestHooks { get; init; }
     public string? WriteConfigPath { get; init; }
     public bool ShowHelp { get; init; }
 
@@ -30,6 +32,12 @@ public sealed record CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            if (arg == "--enable-test-hooks")
+            {
+                parsed = parsed with { EnableTestHooks = true };
+                continue;
+            }
+
             if (arg is "--help" or "-h" or "--verbose")
             {
                 parsed = arg == "--verbose" ? parsed with { Verbose = true } : parsed with { ShowHelp = true };
@@ -65,5 +73,6 @@ public sealed record CommandLine
         ConfigPath = ConfigPath,
         Urls = Urls,
         Verbose = Verbose,
+        EnableTestHooks = EnableTestHooks,
     };
 }

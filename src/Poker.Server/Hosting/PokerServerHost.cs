@@ -5,6 +5,7 @@ using Poker.Server.Admin;
 using Poker.Server.Api;
 using Poker.Server.Configuration;
 using Poker.Server.Logging;
+using Poker.Server.Runtime;
 using Poker.Server.Storage;
 using Poker.Server.Tables;
 using Poker.SocketIo.Server;
@@ -43,7 +44,13 @@ public static class PokerServerHost
 
         var sockets = new SocketIoServer(new SocketIoServerOptions { Log = log.Verbose ? log.Debug : null });
         var tableNamespaces = new TableNamespaces(sockets, services.Tables);
-        var dispatcher = new RequestDispatcher(HandlerCatalog.Create(services), services.Connections, log);
+        CashTables cashTables = CashTables.Start(services, tableNamespaces, sockets, new CashTableOptions { TestHooks = options.EnableTestHooks });
+        if (options.EnableTestHooks)
+        {
+            log.Info("test hooks enabled: the deck of a table's next hand can be fixed from loopback");
+        }
+
+        var dispatcher = new RequestDispatcher(HandlerCatalog.Create(services).Concat(cashTables.RootHandlers), services.Connections, log);
         RootNamespaceBinding.Bind(sockets.Root, dispatcher, services.SignIn);
         var admin = new AdminCommands(services, new Notices(sockets.Root));
 
@@ -51,7 +58,7 @@ public static class PokerServerHost
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
         string baseUrl = BaseUrlOf(app);
         log.Info($"poker server listening on {baseUrl} (data in {options.DataDirectory}, {services.Tables.All.Count} tables)");
-        return new RunningServer(app, sockets, tableNamespaces, services, admin, baseUrl, logFile);
+        return new RunningServer(app, sockets, tableNamespaces, cashTables, services, admin, baseUrl, logFile);
     }
 
     private static WebApplication BuildWebApp(string urls, SocketIoServer sockets, ServerLog log)

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Hosting;
 using Poker.Server.Admin;
+using Poker.Server.Runtime;
 using Poker.Server.Tables;
 using Poker.SocketIo.Server;
 
@@ -14,8 +15,10 @@ public sealed class RunningServer : IAsyncDisposable
     private readonly IDisposable? _ownedLog;
     private int _stopped;
 
-    internal RunningServer(WebApplication app, SocketIoServer sockets, TableNamespaces tableNamespaces, ServerServices services, AdminCommands admin, string baseUrl, IDisposable? ownedLog)
+    internal RunningServer(WebApplication app, SocketIoServer sockets, TableNamespaces tableNamespaces, CashTables cashTables,
+        ServerServices services, AdminCommands admin, string baseUrl, IDisposable? ownedLog)
     {
+        CashTables = cashTables;
         _app = app;
         _admin = admin;
         _ownedLog = ownedLog;
@@ -36,6 +39,9 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>Where the games of the tables and tournaments register their events.</summary>
     public TableNamespaces TableNamespaces { get; }
 
+    /// <summary>The games of the cash tables.</summary>
+    public CashTables CashTables { get; }
+
     public ServerServices Services { get; }
 
     /// <summary>Passwords generated at this start because the configuration set none (demo accounts, private tables).</summary>
@@ -55,6 +61,7 @@ public sealed class RunningServer : IAsyncDisposable
         }
 
         await Sockets.ShutdownAsync().ConfigureAwait(false);
+        await CashTables.StopAsync().ConfigureAwait(false);
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
         Services.Log.Info("poker server stopped");

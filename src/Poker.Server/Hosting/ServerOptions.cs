@@ -25,6 +25,9 @@ public sealed record ServerOptions
     /// <summary>Also log every request (payload secrets masked).</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>Serves the loopback-only test namespace that fixes the deck of a table's next hand; off unless asked for.</summary>
+    public bool EnableTestHooks { get; init; }
+
     /// <summary>The settings of an in-process server: loopback only, a free port, the log in the data folder.</summary>
     public static ServerOptions Embedded(string dataDirectory, string? configPath = null) => new()
     {

@@ -15,8 +15,6 @@ public interface ITableViewer
 /// <summary>A player's table namespace socket.</summary>
 public sealed class SocketViewer(IServerSocket socket, string playerId) : ITableViewer
 {
-    public IServerSocket Socket => socket;
-
     public string PlayerId => playerId;
 
     public void Deliver(TableMessage message) => socket.Emit(message.Event, message.Json);

@@ -8,10 +8,6 @@ public sealed class TableAudience
 {
     private readonly List<ITableViewer> _viewers = [];
 
-    public int Count => _viewers.Count;
-
-    public IReadOnlyList<ITableViewer> Viewers => _viewers;
-
     /// <summary>False when the viewer was already subscribed.</summary>
     public bool Add(ITableViewer viewer)
     {

@@ -10,6 +10,7 @@ public sealed class VirtualScheduler(DateTimeOffset start) : ITableScheduler
     private readonly Queue<Action> _posted = new();
     private readonly PriorityQueue<Step, (DateTimeOffset Due, long Order)> _timers = new();
     private long _order;
+    private int _cancelled;
 
     public VirtualScheduler() : this(new DateTimeOffset(2030, 1, 15, 12, 0, 0, TimeSpan.Zero))
     {
@@ -18,13 +19,13 @@ public sealed class VirtualScheduler(DateTimeOffset start) : ITableScheduler
     public DateTimeOffset Now { get; private set; } = start;
 
     /// <summary>Timers not yet run or cancelled.</summary>
-    public int PendingTimers => _timers.UnorderedItems.Count(t => !t.Element.Cancelled);
+    public int PendingTimers => _timers.Count - _cancelled;
 
     public void Post(Action work) => _posted.Enqueue(work);
 
     public IScheduledStep After(TimeSpan delay, Action work)
     {
-        var step = new Step(work);
+        var step = new Step(this, work);
         _timers.Enqueue(step, (Now + (delay < TimeSpan.Zero ? TimeSpan.Zero : delay), _order++));
         return step;
     }
@@ -83,6 +84,7 @@ public sealed class VirtualScheduler(DateTimeOffset start) : ITableScheduler
             if (step.Cancelled)
             {
                 _timers.Dequeue();
+                _cancelled--;
                 continue;
             }
 
@@ -101,15 +103,40 @@ public sealed class VirtualScheduler(DateTimeOffset start) : ITableScheduler
         return false;
     }
 
-    private sealed class Step(Action work) : IScheduledStep
+    /// <summary>
+    /// Cancelled timers stay queued until they come up; when they outnumber the live ones the queue
+    /// is rebuilt without them, so turn clocks cancelled by quick actions do not pile up.
+    /// </summary>
+    private void OnCancelled()
     {
+        _cancelled++;
+        if (_cancelled > 64 && _cancelled * 2 > _timers.Count)
+        {
+            var live = _timers.UnorderedItems.Where(t => !t.Element.Cancelled).ToList();
+            _timers.Clear();
+            _timers.EnqueueRange(live);
+            _cancelled = 0;
+        }
+    }
+
+    private sealed class Step(VirtualScheduler owner, Action work) : IScheduledStep
+    {
+        private bool _done;
+
         public bool Cancelled { get; private set; }
 
-        public void Cancel() => Cancelled = true;
+        public void Cancel()
+        {
+            if (!_done && !Cancelled)
+            {
+                Cancelled = true;
+                owner.OnCancelled();
+            }
+        }
 
         public void Run()
         {
-            Cancelled = true;
+            _done = true;
             work();
         }
     }

@@ -46,7 +46,7 @@ public sealed partial class CashTableRuntime
 
         if (seat < 0 || seat >= _game.SeatCount)
         {
-            return TableAnswer.Refused(TableTexts.NoSuchSeat(seat));
+            return TableAnswer.Refused(TableTexts.NoSuchSeatText);
         }
 
         if (!HasFreeSeat)

@@ -96,6 +96,9 @@ public sealed partial class CashTableRuntime : ITableRuntime
 
     public long HandsFinished { get; private set; }
 
+    /// <summary>The player whose turn is open; null between turns.</summary>
+    public string? PlayerToAct => _turn?.Player.PlayerId;
+
     public IReadOnlyCollection<TablePlayer> Players => _players.Values;
 
     public TablePlayer? PlayerOf(string playerId) => _players.GetValueOrDefault(playerId);
@@ -104,6 +107,9 @@ public sealed partial class CashTableRuntime : ITableRuntime
 
     /// <summary>Free seats, lowest first; a seat still closed by a hand in progress is not free.</summary>
     public IEnumerable<int> FreeSeats() => Enumerable.Range(0, _game.SeatCount).Where(IsFree);
+
+    /// <summary>The player's stack now, in hundredths; null when he holds no seat.</summary>
+    public long? StackCentsOf(string playerId) => _players.TryGetValue(playerId, out TablePlayer? player) ? StackCents(player) : null;
 
     /// <summary>Every chip this table holds: stacks, chips waiting to be added, and what is in the middle.</summary>
     public long ChipsOnTableCents()

@@ -229,7 +229,8 @@ public sealed class HandTranslator(HandContext hand, TablePacing pacing)
             PokerGameWinner.Wnr pot = _winners.Single();
             pot.winningType = "";
             beats.Add(new AnnounceBeat(TakePause(), RoundMessage(WireMapping.RoundName(Street.Showdown), new PlayerSidePot { mainPot = pot.amount })));
-            beats.Add(Room(PokerEvents.RevertPointFolded, pot));
+            // The table redraws its pots a moment after a round closes; the pot flies to the winner after that.
+            beats.Add(new AnnounceBeat(pacing.StreetPause, TableMessage.Of(PokerEvents.RevertPointFolded, pot)));
         }
 
         beats.Add(new AnnounceBeat(uncontested ? TimeSpan.Zero : TakePause(), TableMessage.Of(PokerEvents.GameFinished, new PokerGameWinner

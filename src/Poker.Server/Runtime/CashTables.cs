@@ -1,0 +1,108 @@
+using System.Security.Cryptography;
+using Poker.Server.Api;
+using Poker.Server.Bots;
+using Poker.Server.Engine;
+using Poker.Server.Hosting;
+using Poker.Server.Tables;
+using Poker.SocketIo.Server;
+
+namespace Poker.Server.Runtime;
+
+/// <summary>How the cash tables run.</summary>
+public sealed record CashTableOptions
+{
+    public TableSettings Settings { get; init; } = new();
+
+    /// <summary>Seat each table's configured number of bots.</summary>
+    public bool Bots { get; init; } = true;
+
+    public BotTiming BotTiming { get; init; } = BotTiming.HumanLike;
+
+    /// <summary>Opens the test-hook namespace; only the server's test-hooks switch sets it.</summary>
+    public bool TestHooks { get; init; }
+
+    /// <summary>The shuffle's random source per table; the operating system's cryptographic one unless a test gives another.</summary>
+    public Func<TableDefinition, IRandomSource> Shuffle { get; init; } = _ => new CryptoRandomSource();
+}
+
+/// <summary>
+/// Every cash table's game, started with the server: one table thread each, its namespace's
+/// requests, its bots, the shared hand history, and the root requests that concern tables.
+/// </summary>
+public sealed class CashTables : ICashTableLookup
+{
+    private readonly Dictionary<string, CashTableRuntime> _tables = new(StringComparer.Ordinal);
+    private readonly List<SerialTableScheduler> _schedulers = [];
+
+    private CashTables(ITableBank bank, HandHistoryBook history)
+    {
+        Bank = bank;
+        History = history;
+        RootHandlers =
+        [
+            new GetBuyinsAndPlayerchipsHandler(this, bank),
+            new ShowFoldedPlayerCardsHandler(this),
+            new GameHistoryHandler(history),
+            new PlayerGameHistoryHandler(history),
+        ];
+    }
+
+    public ITableBank Bank { get; }
+
+    public HandHistoryBook History { get; }
+
+    /// <summary>Handlers of the root socket's table requests, for the root dispatcher's catalogue.</summary>
+    public IReadOnlyList<RequestHandler> RootHandlers { get; }
+
+    public IReadOnlyCollection<CashTableRuntime> Tables => _tables.Values;
+
+    public CashTableRuntime? Find(string roomId) => _tables.GetValueOrDefault(roomId);
+
+    public static CashTables Start(ServerServices services, TableNamespaces namespaces, SocketIoServer sockets, CashTableOptions? options = null)
+    {
+        options ??= new CashTableOptions();
+        var history = new HandHistoryBook();
+        var tables = new CashTables(new LedgerTableBank(services.Ledger), history);
+        var deps = new TableDependencies(tables.Bank, new StorePlayerDirectory(services.Players), [history, new StatisticsArchive(services.Statistics)], services.Log);
+        var admission = new TableAccessAdmission(services.TableAccess);
+        int botCount = services.Tables.All.Sum(t => t.BotCount);
+        IBotRoster? roster = options.Bots && botCount > 0
+            ? new StoreBotRoster(services.Players, services.Ledger, botCount + botCount / 4 + 2, services.Config.AvatarCount, Seeded())
+            : null;
+        foreach (TableDefinition definition in services.Tables.All)
+        {
+            var scheduler = new SerialTableScheduler(definition.Id, services.Clock, services.Log);
+            var table = new CashTableRuntime(definition, scheduler, options.Shuffle(definition), deps, options.Settings);
+            tables._schedulers.Add(scheduler);
+            tables._tables[definition.Id] = table;
+            services.Tables.Attach(definition.Id, table);
+            new TableRequestRouter(table, services.Connections, admission, services.Log).Bind(namespaces.Of(definition.Id));
+            if (roster is not null && definition.BotCount > 0)
+            {
+                var seater = new BotSeater(table, roster, options.BotTiming, Seeded(), services.Log);
+                scheduler.Post(seater.Start);
+            }
+        }
+
+        if (options.TestHooks)
+        {
+            DeckOrderHook.Bind(sockets, tables, services.Log);
+            services.Log.Warn($"test hooks are on: {DeckOrderHook.Namespace} can fix the cards of the next hand");
+        }
+
+        return tables;
+    }
+
+    /// <summary>Stops every table thread once its queued work has run.</summary>
+    public Task StopAsync()
+    {
+        foreach (SerialTableScheduler scheduler in _schedulers)
+        {
+            scheduler.Stop();
+        }
+
+        return Task.WhenAll(_schedulers.Select(s => s.Completion));
+    }
+
+    private static SeededRandomSource Seeded() => new(BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8)));
+}
