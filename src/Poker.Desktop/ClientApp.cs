@@ -130,6 +130,7 @@ public sealed class ClientApp : IDisposable
         {
             SocketGameManager = lobby.Requests,
             backgroundEventManager = new BackgroundEventManager(lobby),
+            SoundManager = new SoundManager(platform.PreferenceStore, platform.Sound, platform.WindowAttention),
         };
         screens.Attach(shell);
 
@@ -209,6 +210,7 @@ public sealed class ClientApp : IDisposable
 
     public void Start()
     {
+        Shell.SoundManager?.Start();
         Shell.Start();
         Automation?.Start();
         _started = true;

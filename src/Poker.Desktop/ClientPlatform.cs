@@ -6,6 +6,8 @@ namespace Poker.Desktop;
 /// <summary>The platform facilities the client's start-up needs.</summary>
 /// <param name="Preferences">The preference store; null keeps it in a file of <paramref name="DataDirectory"/>.</param>
 /// <param name="Http">The HTTP client of the public-address lookup; null makes a desktop one.</param>
+/// <param name="Audio">Sound playback; null plays through MonoGame, silently when there is no audio device.</param>
+/// <param name="Attention">Asks for the user's attention (the desktop's vibration); null when there is no window to flash.</param>
 public sealed record ClientPlatform(
     IDataDirectory DataDirectory,
     ICredentialStore Credentials,
@@ -13,12 +15,14 @@ public sealed record ClientPlatform(
     INetworkReachability Reachability,
     IDeviceInfo Device,
     IPreferences? Preferences = null,
-    IHttpGet? Http = null)
+    IHttpGet? Http = null,
+    IAudio? Audio = null,
+    IVibration? Attention = null)
 {
     public const string ProductName = "Felvano Poker";
 
     /// <summary>This desktop's own facilities; <paramref name="serverBaseUrl"/> is the server whose reachability counts.</summary>
-    public static ClientPlatform ForDesktop(Action<string> log, Func<string> serverBaseUrl)
+    public static ClientPlatform ForDesktop(Action<string> log, Func<string> serverBaseUrl, IVibration? attention = null)
     {
         DesktopDataDirectory directory = DesktopDataDirectory.ForApp();
         return new ClientPlatform(
@@ -28,10 +32,24 @@ public sealed record ClientPlatform(
             new DesktopNetworkReachability(() => Uri.TryCreate(serverBaseUrl(), UriKind.Absolute, out Uri? url) ? url : null),
             new DesktopDeviceInfo(directory, ProductName),
             JsonFilePreferences.InDirectory(directory, log),
-            new DesktopHttpGet());
+            new DesktopHttpGet(),
+            new MonoGameAudio(log),
+            attention);
     }
 
     public IPreferences PreferenceStore { get; } = Preferences ?? JsonFilePreferences.InDirectory(DataDirectory);
 
     public IHttpGet HttpClient { get; } = Http ?? new DesktopHttpGet();
+
+    public IAudio Sound { get; } = Audio ?? new MonoGameAudio();
+
+    public IVibration WindowAttention { get; } = Attention ?? new NoWindow();
+
+    /// <summary>Without a window there is nobody to ask for attention.</summary>
+    private sealed class NoWindow : IVibration
+    {
+        public void Vibrate()
+        {
+        }
+    }
 }

@@ -9,6 +9,7 @@ using Poker.Client.Art;
 using Poker.Client.Ui;
 using Poker.Desktop.Composition;
 using Poker.Desktop.Input;
+using Poker.Desktop.Platform;
 
 namespace Poker.Desktop;
 
@@ -68,7 +69,7 @@ public sealed class PokerGame : Game
         }
 
         _desktop = new MyraDesktop { HasExternalTextInput = true };
-        _app = ClientApp.Create(_options, ClientPlatform.ForDesktop(_log.Write, () => _server.BaseUrl), _clock, fonts, _log,
+        _app = ClientApp.Create(_options, ClientPlatform.ForDesktop(_log.Write, () => _server.BaseUrl, new WindowAttention(() => Window.Handle)), _clock, fonts, _log,
             GraphicsDevice, CaptureNextFrame, key => _desktop.OnKeyDown(key), _server);
         _desktop.Root = _app.Shell.Root;
         _desktop.TransformOrigin = Vector2.Zero;
