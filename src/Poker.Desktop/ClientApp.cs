@@ -212,8 +212,9 @@ public sealed class ClientApp : IDisposable
     {
         Shell.SoundManager?.Start();
         Shell.Start();
-        Automation?.Start();
+        // Set before the endpoint starts, so a port that cannot be bound still closes the connection on dispose.
         _started = true;
+        Automation?.Start();
     }
 
     public void Dispose()

@@ -40,14 +40,18 @@ public sealed class AutomationApi
     private readonly UiDriver _driver;
     private readonly Func<IReadOnlyList<string>> _recentLog;
     private readonly Func<Task<byte[]>>? _screenshot;
+    private readonly TimeSpan _uiTimeout;
 
     /// <param name="screenshot">Captures the next drawn frame as PNG; null where nothing is drawn (headless).</param>
-    public AutomationApi(Dispatcher dispatcher, UiDriver driver, Func<IReadOnlyList<string>> recentLog, Func<Task<byte[]>>? screenshot)
+    /// <param name="uiTimeout">How long a request waits for the game loop; a stalled loop gets 503, not a hung caller. 10 s when null.</param>
+    public AutomationApi(Dispatcher dispatcher, UiDriver driver, Func<IReadOnlyList<string>> recentLog, Func<Task<byte[]>>? screenshot,
+        TimeSpan? uiTimeout = null)
     {
         _dispatcher = dispatcher;
         _driver = driver;
         _recentLog = recentLog;
         _screenshot = screenshot;
+        _uiTimeout = uiTimeout ?? TimeSpan.FromSeconds(10);
     }
 
     public async Task<AutomationResponse> HandleAsync(string method, string path, string body)
@@ -90,7 +94,20 @@ public sealed class AutomationApi
         _ => 400,
     };
 
-    private Task<AutomationResponse> OnUi(Func<AutomationResponse> work) => _dispatcher.InvokeAsync(work);
+    private Task<AutomationResponse> OnUi(Func<AutomationResponse> work) => Bounded(_dispatcher.InvokeAsync(work));
+
+    // The work stays queued if the loop is stalled; only the caller stops waiting for it.
+    private async Task<AutomationResponse> Bounded(Task<AutomationResponse> answer)
+    {
+        try
+        {
+            return await answer.WaitAsync(_uiTimeout);
+        }
+        catch (TimeoutException) when (!answer.IsCompleted)
+        {
+            return AutomationResponse.Error(503, $"The game loop did not answer within {_uiTimeout.TotalSeconds:0.###} s.");
+        }
+    }
 
     private Task<AutomationResponse> WithBody(string body, Func<JsonElement, AutomationResponse> work)
     {
@@ -185,6 +202,8 @@ public sealed class AutomationApi
             return AutomationResponse.Error(404, "There is no window to capture in headless mode.");
         }
 
-        return new AutomationResponse(200, "image/png", await _screenshot());
+        static async Task<AutomationResponse> Png(Task<byte[]> capture) => new(200, "image/png", await capture);
+
+        return await Bounded(Png(_screenshot()));
     }
 }

@@ -49,7 +49,8 @@ public class ClientAppTests
     {
         using var client = new TestClient();
         client.App.Start();
-        using var stop = new CancellationTokenSource();
+        // Cancelled by the fifth frame; the time-out only ends a loop that would otherwise run on.
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(10));
         int frames = 0;
         client.App.Loop.Updating += () =>
         {

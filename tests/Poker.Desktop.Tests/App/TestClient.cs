@@ -8,12 +8,22 @@ internal sealed class TestClient : IDisposable
 {
     private static readonly Lazy<ThemeFonts> Fonts = new(() => ThemeFonts.FromSystem());
 
+    private readonly WidgetsGate _gate = WidgetsGate.Enter();
+
     public TestClient(int? automationPort = null, bool online = true)
     {
-        Directory.CreateDirectory(DataPath);
-        Reachability.IsReachable = online;
-        Platform = new ClientPlatform(new FixedDataDirectory(DataPath), new InMemoryCredentialStore(), Screen, Reachability, new FakeDeviceInfo());
-        App = ClientApp.Create(new DesktopOptions(Headless: true, automationPort), Platform, Clock, Fonts.Value, Log);
+        try
+        {
+            Directory.CreateDirectory(DataPath);
+            Reachability.IsReachable = online;
+            Platform = new ClientPlatform(new FixedDataDirectory(DataPath), new InMemoryCredentialStore(), Screen, Reachability, new FakeDeviceInfo());
+            App = ClientApp.Create(new DesktopOptions(Headless: true, automationPort), Platform, Clock, Fonts.Value, Log);
+        }
+        catch
+        {
+            _gate.Dispose();
+            throw;
+        }
     }
 
     public string DataPath { get; } = Path.Combine(Path.GetTempPath(), "poker-ui-" + Guid.NewGuid().ToString("N"));
@@ -26,13 +36,17 @@ internal sealed class TestClient : IDisposable
 
     public void Dispose()
     {
-        App.Dispose();
         try
         {
+            App.Dispose();
             Directory.Delete(DataPath, recursive: true);
         }
         catch (IOException)
         {
+        }
+        finally
+        {
+            _gate.Dispose();
         }
     }
 }

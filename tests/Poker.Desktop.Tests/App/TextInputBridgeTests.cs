@@ -5,9 +5,13 @@ using Poker.Desktop.Input;
 namespace Poker.Desktop.Tests.App;
 
 [Collection(WidgetsCollection.Name)]
-public class TextInputBridgeTests
+public sealed class TextInputBridgeTests : IDisposable
 {
     private static readonly Lazy<Theme> Theme = new(() => new Theme(ThemeFonts.FromSystem()));
+
+    private readonly WidgetsGate _gate = WidgetsGate.Enter();
+
+    public void Dispose() => _gate.Dispose();
 
     private static TextBox Box(string text, bool multiline = false) =>
         new(Stylesheet()) { Text = text, Multiline = multiline };

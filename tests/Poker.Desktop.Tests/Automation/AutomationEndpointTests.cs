@@ -3,6 +3,7 @@ using System.Net.Http.Json;
 using System.Net.Sockets;
 using System.Text.Json;
 using Poker.Client.Account;
+using Poker.Client.Ui;
 using Poker.Client.Ui.Automation;
 using Poker.Desktop.Automation;
 using Poker.Desktop.Tests.App;
@@ -13,35 +14,56 @@ namespace Poker.Desktop.Tests.Automation;
 [Collection(WidgetsCollection.Name)]
 public sealed class AutomationEndpointTests : IDisposable
 {
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
     private readonly TestClient _client;
-    private readonly CancellationTokenSource _stop = new();
-    private readonly Thread _uiThread;
+    private readonly GameLoopThread _loop;
     private readonly HttpClient _http;
 
     public AutomationEndpointTests()
     {
-        int port = FreePort();
-        _client = new TestClient(port);
-        _client.App.Start();
-        _uiThread = new Thread(() =>
-        {
-            while (!_stop.IsCancellationRequested)
-            {
-                _client.App.Loop.RunFrame();
-                _stop.Token.WaitHandle.WaitOne(1);
-            }
-        }) { IsBackground = true };
-        _uiThread.Start();
-        _http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/") };
+        _client = StartOnAFreePort();
+        _loop = new GameLoopThread(_client.App.Loop);
+        _http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{_client.App.Automation!.Port}/"), Timeout = Patience };
     }
 
     public void Dispose()
     {
-        _stop.Cancel();
-        _uiThread.Join();
         _http.Dispose();
-        _client.Dispose();
-        _stop.Dispose();
+        try
+        {
+            _loop.Dispose();
+        }
+        finally
+        {
+            _client.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A port found free can be taken by another process before the listener binds it, so a
+    /// refused bind is retried on a fresh port.
+    /// </summary>
+    private static TestClient StartOnAFreePort()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var client = new TestClient(FreePort());
+            try
+            {
+                client.App.Start();
+                return client;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                client.Dispose();
+            }
+            catch
+            {
+                client.Dispose();
+                throw;
+            }
+        }
     }
 
     private static int FreePort()
@@ -142,8 +164,30 @@ public sealed class AutomationEndpointTests : IDisposable
                      .Where(a => a.AddressFamily == AddressFamily.InterNetwork && !IPAddress.IsLoopback(a)))
         {
             using var socket = new TcpClient();
-            await Assert.ThrowsAnyAsync<SocketException>(() => socket.ConnectAsync(address, port));
+            // Refused, or dropped by a firewall until the time-out: either way nothing answers there.
+            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(3));
+            Exception refused = await Assert.ThrowsAnyAsync<Exception>(() => socket.ConnectAsync(address, port, patience.Token).AsTask());
+            Assert.True(refused is SocketException or OperationCanceledException, refused.ToString());
         }
+    }
+}
+
+public class StalledGameLoopTests
+{
+    [Theory]
+    [InlineData("GET", "/widgets", "")]
+    [InlineData("POST", "/tap", "{\"path\":\"btnLogin\"}")]
+    [InlineData("GET", "/screenshot", "")]
+    public async Task A_request_to_a_loop_that_runs_no_frames_is_answered_unavailable(string method, string path, string body)
+    {
+        // Nothing drains this dispatcher and the capture never completes: the game loop is stuck.
+        var api = new AutomationApi(new Dispatcher(), new UiDriver(() => throw new InvalidOperationException("not on the UI thread"), new UiInput()),
+            () => [], () => new TaskCompletionSource<byte[]>().Task, uiTimeout: TimeSpan.FromMilliseconds(50));
+
+        AutomationResponse response = await api.HandleAsync(method, path, body).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(503, response.Status);
+        Assert.Contains("did not answer", response.Text);
     }
 }
 

@@ -36,6 +36,35 @@ internal sealed class FakeSecretService : IDisposable
     public static FakeSecretService Start()
     {
         var dir = new TempDirectory();
+        Process? daemon = null;
+        DBusConnection? connection = null;
+        try
+        {
+            daemon = StartDaemon(dir, out string address);
+            connection = new DBusConnection(address);
+            connection.ConnectAsync().AsTask().WaitAsync(StartTimeout).GetAwaiter().GetResult();
+            var service = new FakeSecretService(dir, daemon, connection, address);
+            connection.AddMethodHandler(new Handler(service));
+            connection.RequestNameAsync("org.freedesktop.secrets").WaitAsync(StartTimeout).GetAwaiter().GetResult();
+            return service;
+        }
+        catch
+        {
+            connection?.Dispose();
+            Stop(daemon);
+            dir.Dispose();
+            throw;
+        }
+    }
+
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Starts the daemon and waits for the address it prints once it listens. Its standard error
+    /// is kept here rather than passed through, so its start-up warnings never pose as test output.
+    /// </summary>
+    private static Process StartDaemon(TempDirectory dir, out string address)
+    {
         string config = dir.File("bus.conf");
         File.WriteAllText(config, $"""
             <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN"
@@ -51,19 +80,37 @@ internal sealed class FakeSecretService : IDisposable
               </policy>
             </busconfig>
             """);
-        var info = new ProcessStartInfo("dbus-daemon") { RedirectStandardOutput = true, UseShellExecute = false };
+        var info = new ProcessStartInfo("dbus-daemon")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
         info.ArgumentList.Add("--config-file=" + config);
         info.ArgumentList.Add("--nofork");
         info.ArgumentList.Add("--print-address");
         Process daemon = Process.Start(info) ?? throw new InvalidOperationException("dbus-daemon did not start");
-        string address = daemon.StandardOutput.ReadLine() ?? throw new InvalidOperationException("dbus-daemon printed no address");
-
-        var connection = new DBusConnection(address);
-        connection.ConnectAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
-        var service = new FakeSecretService(dir, daemon, connection, address);
-        connection.AddMethodHandler(new Handler(service));
-        connection.RequestNameAsync("org.freedesktop.secrets").WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
-        return service;
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        daemon.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                errors.Enqueue(line);
+            }
+        };
+        daemon.BeginErrorReadLine();
+        try
+        {
+            Task<string?> line = daemon.StandardOutput.ReadLineAsync();
+            address = (line.Wait(StartTimeout) ? line.Result : null)
+                ?? throw new InvalidOperationException("dbus-daemon printed no address: " + string.Join(" | ", errors));
+            return daemon;
+        }
+        catch
+        {
+            Stop(daemon);
+            throw;
+        }
     }
 
     public void Dispose()
@@ -74,13 +121,26 @@ internal sealed class FakeSecretService : IDisposable
         }
         _disposed = true;
         _connection.Dispose();
-        if (!_daemon.HasExited)
-        {
-            _daemon.Kill();
-            _daemon.WaitForExit(5000);
-        }
-        _daemon.Dispose();
+        Stop(_daemon);
         _dir.Dispose();
+    }
+
+    private static void Stop(Process? daemon)
+    {
+        if (daemon is null)
+        {
+            return;
+        }
+        try
+        {
+            daemon.Kill();
+            daemon.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+            // It had already exited.
+        }
+        daemon.Dispose();
     }
 
     private sealed class Handler(FakeSecretService service) : IPathMethodHandler

@@ -66,6 +66,24 @@ public sealed class SecretServiceTests : IDisposable
     }
 
     [Fact]
+    public void WhenTheBusGoesAwayEveryCallFailsAsAStoreErrorAndTheFileTakesOver()
+    {
+        using SecretServiceCredentialStore keyring = Connect();
+        keyring.Write("remembered-password", "s3cret");
+        _service.Dispose();
+
+        Assert.Throws<CredentialStoreException>(() => keyring.Read("remembered-password"));
+        Assert.Throws<CredentialStoreException>(() => keyring.Write("remembered-password", "again"));
+        Assert.Throws<CredentialStoreException>(() => keyring.Delete("remembered-password"));
+
+        var file = new InMemoryCredentialStore();
+        var store = new DesktopCredentialStore(() => keyring, file);
+        store.Write("remembered-password", "again");
+        Assert.Equal("again", store.Read("remembered-password"));
+        Assert.Equal("again", file.Read("remembered-password"));
+    }
+
+    [Fact]
     public void ABusWithoutASecretServiceGivesNoKeyring()
     {
         _service.Dispose();
