@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Myra;
+using MyraDesktop = Myra.Graphics2D.UI.Desktop;
+using Poker.Client.Art;
+using Poker.Client.TableViews.Drawing;
+using Poker.Client.Ui;
+
+namespace Poker.Bench.Table;
+
+/// <summary>
+/// Renders a full nine-seat table in the middle of its animations, offscreen at 1280×720, for a
+/// number of frames, and prints the update and draw time per frame (median and 99th percentile).
+/// Usage: table-render [--frames N] [--warmup N] [--game texas|omaha|PLO5|PLO6] [--four-color] [--screenshots DIR]
+/// </summary>
+public static class TableRenderBench
+{
+    public static int Run(string[] args)
+    {
+        var options = BenchOptions.Parse(args);
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") is null)
+        {
+            // No display: SDL renders into an offscreen surface.
+            Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+        }
+
+        using var game = new TableRenderGame(options);
+        game.Run();
+        return game.Report();
+    }
+}
+
+internal sealed record BenchOptions(int Frames, int Warmup, string GameType, bool FourColor, string? ScreenshotDirectory)
+{
+    public static BenchOptions Parse(string[] args)
+    {
+        int frames = 600;
+        int warmup = 120;
+        string game = "texas";
+        bool fourColor = false;
+        string? screenshots = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames":
+                    frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--warmup":
+                    warmup = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--game":
+                    game = args[++i];
+                    break;
+                case "--four-color":
+                    fourColor = true;
+                    break;
+                case "--screenshots":
+                    screenshots = args[++i];
+                    break;
+            }
+        }
+
+        return new BenchOptions(frames, warmup, game, fourColor, screenshots);
+    }
+}
+
+internal sealed class TableRenderGame : Game
+{
+    private const double FrameSeconds = 1.0 / 60;
+
+    private readonly BenchOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly List<double> _update = [];
+    private readonly List<double> _draw = [];
+    private readonly Color[] _probe = new Color[1];
+    private RenderTarget2D? _target;
+    private SpriteBatch? _syncBatch;
+    private readonly Queue<(string Name, double At)> _moments;
+    private ManualClock? _clock;
+    private UiLoop? _loop;
+    private MyraDesktop? _desktop;
+    private HandScript? _script;
+    private int _frame;
+
+    public TableRenderGame(BenchOptions options)
+    {
+        _options = options;
+        _moments = new Queue<(string, double)>(options.ScreenshotDirectory is null ? [] : HandScript.Moments);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = Letterbox.DesignWidth,
+            PreferredBackBufferHeight = Letterbox.DesignHeight,
+            PreferMultiSampling = false,
+            SynchronizeWithVerticalRetrace = false,
+        };
+        IsFixedTimeStep = false;
+    }
+
+    public string Adapter { get; private set; } = "";
+
+    protected override void Initialize()
+    {
+        // The offscreen window starts at SDL's default size; the frame is measured at the layout's.
+        _graphics.PreferredBackBufferWidth = Letterbox.DesignWidth;
+        _graphics.PreferredBackBufferHeight = Letterbox.DesignHeight;
+        _graphics.ApplyChanges();
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        MyraEnvironment.Game = this;
+        Adapter = GraphicsDevice.Adapter.Description;
+        // An offscreen window may keep SDL's default size, so the frame is drawn into a target of the layout's size.
+        _target = new RenderTarget2D(GraphicsDevice, Letterbox.DesignWidth, Letterbox.DesignHeight, false, SurfaceFormat.Color, DepthFormat.None);
+        _syncBatch = new SpriteBatch(GraphicsDevice);
+        ThemeFonts fonts = ThemeFonts.FromSystem();
+        var theme = new Theme(fonts, GraphicsDevice);
+        _clock = new ManualClock();
+        var ui = new UiContext(_clock, theme);
+        _loop = new UiLoop(ui);
+        var rig = new BenchTableRig(ui, new SceneArt(fonts, () => GraphicsDevice), _options.FourColor);
+        rig.Open(_options.GameType);
+        _desktop = new MyraDesktop
+        {
+            Root = rig.Host.Root,
+            BoundsFetcher = () => new Rectangle(0, 0, Letterbox.DesignWidth, Letterbox.DesignHeight),
+        };
+        _script = new HandScript(rig.Table, _options.GameType);
+        Step(0.3);
+        _script.Subscribe();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var watch = Stopwatch.StartNew();
+        _clock!.Advance(FrameSeconds);
+        _script!.Advance(_clock.Now);
+        _loop!.Update();
+        double update = watch.Elapsed.TotalMilliseconds;
+
+        watch.Restart();
+        GraphicsDevice.SetRenderTarget(_target);
+        GraphicsDevice.Clear(Color.Black);
+        _desktop!.Render();
+        GraphicsDevice.SetRenderTarget(null);
+        WaitForFrame();
+        _loop.EndFrame();
+        double draw = watch.Elapsed.TotalMilliseconds;
+
+        if (_frame >= _options.Warmup)
+        {
+            _update.Add(update);
+            _draw.Add(draw);
+        }
+
+        CaptureMoments();
+        _frame++;
+        if (_frame >= _options.Warmup + _options.Frames && _moments.Count == 0)
+        {
+            Exit();
+        }
+
+        base.Draw(gameTime);
+    }
+
+    // One pixel of the frame copied to the window and read back: the read waits for the rasteriser to
+    // finish the frame, and costs next to nothing itself (reading the whole target would not).
+    private void WaitForFrame()
+    {
+        _syncBatch!.Begin();
+        _syncBatch.Draw(_target!, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Color.White);
+        _syncBatch.End();
+        GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), _probe, 0, 1);
+    }
+
+    public int Report()
+    {
+        if (_draw.Count == 0)
+        {
+            Console.WriteLine("No frames measured.");
+            return 1;
+        }
+
+        Console.WriteLine($"Table render, {_options.GameType}, nine seats, 1280x720 on {Adapter}: {_draw.Count} frames after {_options.Warmup} warm-up frames");
+        Console.WriteLine(Line("update", _update));
+        Console.WriteLine(Line("draw", _draw));
+        Console.WriteLine(Line("frame", _update.Zip(_draw, (u, d) => u + d).ToList()));
+        return 0;
+    }
+
+    private static string Line(string name, List<double> times)
+    {
+        var sorted = times.Order().ToList();
+        double median = sorted[sorted.Count / 2];
+        double p99 = sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
+        return string.Create(CultureInfo.InvariantCulture, $"  {name,-7} median {median:0.000} ms   p99 {p99:0.000} ms   max {sorted[^1]:0.000} ms");
+    }
+
+    private void Step(double seconds)
+    {
+        for (double t = 0; t < seconds; t += FrameSeconds)
+        {
+            _clock!.Advance(FrameSeconds);
+            _loop!.Update();
+            _loop.EndFrame();
+        }
+    }
+
+    private void CaptureMoments()
+    {
+        if (_moments.Count == 0 || _clock!.Now % HandScript.CycleSeconds < _moments.Peek().At || _clock.Now < HandScript.CycleSeconds)
+        {
+            return;
+        }
+
+        (string name, _) = _moments.Dequeue();
+        int width = _target!.Width;
+        int height = _target.Height;
+        var pixels = new Color[width * height];
+        _target.GetData(pixels);
+        string suffix = (_options.FourColor ? "-4c" : "") + (_options.GameType == "texas" ? "" : "-" + _options.GameType.ToLowerInvariant());
+        string path = Path.Combine(_options.ScreenshotDirectory!, "table-" + name + suffix + ".png");
+        Directory.CreateDirectory(_options.ScreenshotDirectory!);
+        File.WriteAllBytes(path, PngEncoder.Encode(new PixelImage(width, height, pixels.Select(p => p.PackedValue | 0xFF000000u).ToArray())));
+        Console.WriteLine("Saved " + path);
+    }
+}

@@ -1,0 +1,190 @@
+using Microsoft.Xna.Framework;
+using Poker.Client.Table.Logic;
+using Poker.Client.TableViews;
+using Poker.Client.TableViews.Drawing;
+using Poker.Client.Ui;
+using Poker.Protocol;
+using Poker.SocketIo;
+
+namespace Poker.Client.Table;
+
+// Turns, actions, wait-for-big-blind, the idle state and the previous hand.
+public sealed partial class GamePanel
+{
+    /// <summary>"OnTurnTimer": the turn ring; the own turn opens the betting controls once per turn.</summary>
+    public void OnTurnTimerRecieved(SocketArgs args) =>
+        Handle(args, nameof(OnTurnTimerRecieved), Failure.Silent, () =>
+        {
+            TurnResult result = _table.OnTurnTimerRecieved(Decode<OnTurnTimer>(args));
+            if (result.Outcome != EventOutcome.Applied)
+            {
+                return;
+            }
+
+            if (result.PlayAttention)
+            {
+                _sounds.Attention();
+            }
+
+            if (result.OpenedBetPanel)
+            {
+                Log("---------- OnTurnTimerRecieved ---------- " + Packet(args));
+                Bet.OnOpenedForTurn();
+            }
+        }, logPacket: false);
+
+    /// <summary>"PlayerAction": label, sound and flying chips on the seat; the server's bet, stack and table total.</summary>
+    public void OnPlayerActionReceived(SocketArgs args)
+    {
+        Log("OnPlayerActionReceived  : " + Packet(args));
+        Handle(args, nameof(OnPlayerActionReceived), Failure.Message, () =>
+        {
+            ActionResult result = _table.OnPlayerActionReceived(Decode<PlayerAction>(args));
+            if (result.Outcome == EventOutcome.Applied)
+            {
+                PresentAction(result);
+            }
+        }, logPacket: false);
+    }
+
+    /// <summary>One past action of the hand on its seat, without label animation, sound or chips.</summary>
+    public void SetGameHistoryPlayerAction(PlayerAction.PA action)
+    {
+        ActionResult result = _table.SetGameHistoryPlayerAction(action);
+        if (result.Outcome == EventOutcome.Applied && result.LabelBecameVisible)
+        {
+            _seats[result.Slot].PlayerActionAnimation(becameVisible: true);
+        }
+
+        Refresh();
+    }
+
+    /// <summary>The wait-for-big-blind toggle was used by the player.</summary>
+    public void WaitForBigBlindCheckboxTap()
+    {
+        (string roomId, bool value) = _table.WaitForBigBlindCheckboxTap(toggleWaitForBigBlind.IsChecked);
+        _services.Requests.WaitForBigBlindEvent(roomId, value, args =>
+        {
+            Log("WaitForBigBlindEvent : " + Packet(args));
+            if (PacketDecoder.TryDecodeLast(args.Values, out PokerEventResponse? answer) && !answer.IsSuccess())
+            {
+                _services.Shell.DisplayMessagePanel(answer.message, null);
+            }
+        });
+        Refresh();
+    }
+
+    public bool WaitForBigBlindCheckbox
+    {
+        get => _table.WaitForBigBlindCheckbox;
+        set
+        {
+            Log("WaitForBigBlindCheckbox value: " + value);
+            _table.WaitForBigBlindCheckbox = value;
+            Refresh();
+        }
+    }
+
+    public bool WaitForBigBlindCheckboxValue
+    {
+        get => _table.WaitForBigBlindCheckboxValue;
+        set
+        {
+            Log("WaitForBigBlindCheckboxValue value: " + value);
+            _table.WaitForBigBlindCheckboxValue = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>"onIdealPlayer": a player became idle (his seat dims; the own player gets "I am back") or came back.</summary>
+    public void OnIAmBackReceived(SocketArgs args) =>
+        Handle(args, nameof(OnIAmBackReceived), Failure.Message, () =>
+        {
+            IAmBack notice = Decode<IAmBack>(args);
+            if (_table.OnIAmBackReceived(notice).Outcome == EventOutcome.Applied)
+            {
+                Log("onIAmBackResp.status: " + notice.status);
+            }
+        });
+
+    /// <summary>The "I am back" button: hidden at once; the seat changes when the server answers.</summary>
+    public void OnIAmBackButtonTap()
+    {
+        _table.OnIAmBackButtonTap();
+        _services.Requests.SendPlayerOnline(args => Log("OnSendPlayerOnline  : " + Packet(args)));
+        Refresh();
+    }
+
+    /// <summary>The previous-hand button: "GameHistory" for the hand before this one, shown in its panel.</summary>
+    public void OnPreviousHandButtonTap()
+    {
+        _services.Shell.DisplayLoader("");
+        _services.Requests.GameHistory(_table.OnPreviousHandButtonTap(), OnGameHistoryAnswer);
+    }
+
+    private void OnGameHistoryAnswer(SocketArgs args)
+    {
+        Log("GameHistory : " + Packet(args));
+        _services.Shell.HideLoader();
+        string? text = PacketDecoder.GetFirstArgumentText(args.Values);
+        if (!PacketDecoder.TryDecode(text, out PokerEventResponse<FullGameHistoryResult>? answer))
+        {
+            _services.Shell.DisplayMessagePanel(Messages.SomethingWentWrong, null);
+            return;
+        }
+
+        if (answer.IsSuccess() && answer.result is { } result)
+        {
+            fullGameHistoryPanel.SetData(result.gameHistory);
+        }
+        else
+        {
+            _services.Shell.DisplayMessagePanel(answer.message, null);
+        }
+    }
+
+    private void PresentAction(ActionResult result)
+    {
+        PokerPlayer seat = _seats[result.Slot];
+        if (result.Chips is { } chips)
+        {
+            FlyChips(seat, chips);
+        }
+
+        if (result.Presentation.Label is not null)
+        {
+            seat.PlayerActionAnimation(result.LabelBecameVisible);
+        }
+
+        switch (result.Presentation.Sound)
+        {
+            case ActionSound.Check:
+                _sounds.Check();
+                break;
+            case ActionSound.Raise:
+                _sounds.Raise();
+                break;
+            case ActionSound.Call:
+                _sounds.Call();
+                break;
+            case ActionSound.Fold:
+                _sounds.Fold();
+                break;
+        }
+    }
+
+    // A copy of the bet marker carries the added chips from the stack to the marker.
+    private void FlyChips(PokerPlayer seat, FlyingChips chips)
+    {
+        double amount = double.TryParse(chips.AmountText, System.Globalization.NumberStyles.Number,
+            System.Globalization.CultureInfo.InvariantCulture, out double parsed) ? parsed : 0;
+        var copy = new TableSprite(SpriteKind.Chips, seat.ChipsTextPosition, new Vector2(SeatLayout.ChipWidth, 0))
+        {
+            Text = chips.AmountText,
+            Amount = amount,
+        };
+        cardsParentForInstantiatedCards.Add(Track(copy));
+        StartStep(Core.Motion.Move(Ui.Scheduler, copy, seat.ChipsTextPosition, seat.BetMarkerPosition, (float)FlyingChips.MoveSeconds));
+        Invoke(FlyingChips.DestroyAfterSeconds, () => Forget(copy));
+    }
+}

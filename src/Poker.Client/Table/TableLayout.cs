@@ -1,0 +1,108 @@
+using Microsoft.Xna.Framework;
+using Poker.Client.TableViews;
+using Poker.Client.TableViews.Drawing;
+
+namespace Poker.Client.Table;
+
+/// <summary>
+/// Every position of the table screen, for the 1280×720 layout (the window scales it uniformly).
+/// Slot 0, the own player, sits at the bottom; the other slots go round the table
+/// counter-clockwise, so the next server seat (slot N−1) is the own player's left neighbour.
+/// </summary>
+public static class TableLayout
+{
+    public const int SeatCount = 9;
+
+    /// <summary>Where the table picture (rail, felt and shadow) is drawn.</summary>
+    public static readonly Rectangle Table = new(90, 18, SceneArt.TableSize.X, SceneArt.TableSize.Y);
+
+    /// <summary>The middle of the felt, where bets and pots gather.</summary>
+    public static readonly Vector2 Center = new(640, 318);
+
+    /// <summary>The dealer's deck: dealt and board cards leave from here.</summary>
+    public static readonly Vector2 Dealer = new(640, 150);
+
+    /// <summary>The turn of a card as it leaves the deck, in degrees about x, y and z.</summary>
+    public static readonly Vector3 DealerAngles = new(0, 0, -25);
+
+    public static readonly Vector2 BoardCardSize = new(64, 90);
+    public const float BoardCardSpacing = 72;
+    public const float BoardY = 318;
+
+    /// <summary>Foot of the main pot's chip stack; its amount is written just below.</summary>
+    public static readonly Vector2 MainPot = new(640, 244);
+    public static readonly Vector2 MainPotText = new(640, 258);
+    public static readonly Vector2 TotalPotText = new(640, 198);
+
+    public const float PotChipWidth = 30;
+
+    /// <summary>The own seat's cards are drawn larger so they read well.</summary>
+    public const float OwnCardScale = 1.35f;
+
+    private const float SeatRadiusX = 530;
+    private const float SeatRadiusY = 262;
+    private const float SeatCentreY = 300;
+    private const float BetShare = 0.42f;
+    private const float DealerShare = 0.30f;
+    private const float SidePotShare = 0.60f;
+
+    private static readonly SeatLayout[] Seats = Enumerable.Range(0, SeatCount).Select(MakeSeat).ToArray();
+
+    public static SeatLayout Seat(int slot) => Seats[slot];
+
+    /// <summary>Centre of board card <paramref name="index"/> (0 to 4).</summary>
+    public static Vector2 BoardCard(int index) => new(Center.X + (index - 2) * BoardCardSpacing, BoardY);
+
+    // Controls around the table.
+    public static readonly Rectangle BetPanel = new(812, 582, 458, 132);
+    public static readonly Rectangle PreBetPanel = new(12, 612, 520, 100);
+    public static readonly Rectangle WaitForBigBlind = new(12, 576, 320, 32);
+    public static readonly Rectangle Chat = new(12, 372, 330, 200);
+    public static readonly Rectangle BuyinPanel = new(400, 190, 480, 330);
+    public static readonly Rectangle PreviousHandPanel = new(340, 110, 600, 470);
+    public static readonly Rectangle IAmBack = new(540, 396, 200, 48);
+    public static readonly Rectangle ShowCards = new(404, 588, 140, 40);
+    public static readonly Point SeatButtonSize = new(96, 44);
+
+    /// <summary>Top corners: leave and lobby on the left, the table's tools on the right.</summary>
+    public static readonly Rectangle LeftTools = new(10, 10, 110, 96);
+    public static readonly Rectangle RightTools = new(1160, 10, 110, 190);
+
+    public static readonly Vector2 GameName = new(640, 16);
+    public static readonly Vector2 PreviousGameNumber = new(640, 38);
+    public static readonly Vector2 BlindLevel = new(640, 100);
+    public static readonly Vector2 BlindTimer = new(640, 120);
+    public static readonly Vector2 AppVersion = new(1272, 716);
+
+    private static SeatLayout MakeSeat(int slot)
+    {
+        if (slot == 0)
+        {
+            var own = new Vector2(640, 578);
+            return new SeatLayout(0, own, ProfileOnLeft: true, CardAnchor: new Vector2(0, -72), OwnCardScale,
+                BetMarker: new Vector2(-130, -70), DealerButton: new Vector2(-100, 12), SidePotMarker: new Vector2(150, -40),
+                CenterCardRow: true);
+        }
+
+        // Nine seats evenly round an ellipse, starting at the bottom and going counter-clockwise.
+        float degrees = 90 - 360f / SeatCount * slot;
+        float radians = MathHelper.ToRadians(degrees);
+        var avatar = new Vector2(
+            MathF.Round(Center.X + SeatRadiusX * MathF.Cos(radians)),
+            MathF.Round(SeatCentreY + SeatRadiusY * MathF.Sin(radians)));
+        bool left = avatar.X < Center.X;
+        Vector2 towardCenter = Center - avatar;
+        Vector2 across = Vector2.Normalize(new Vector2(-towardCenter.Y, towardCenter.X)) * (left ? 1 : -1);
+        return new SeatLayout(
+            slot,
+            avatar,
+            left,
+            CardAnchor: new Vector2(left ? 50 : -50, -10),
+            CardScale: 1f,
+            BetMarker: Round(towardCenter * BetShare),
+            DealerButton: Round(towardCenter * DealerShare + across * 34),
+            SidePotMarker: Round(towardCenter * SidePotShare - across * 30));
+    }
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
+}

@@ -1,0 +1,231 @@
+using FontStashSharp.RichText;
+using Microsoft.Xna.Framework;
+using Myra.Graphics2D;
+using Myra.Graphics2D.UI;
+using Poker.Client.Net;
+using Poker.Client.TableViews.Logic;
+using Poker.Client.Ui;
+using Poker.Protocol;
+using Poker.SocketIo;
+
+namespace Poker.Client.TableViews;
+
+/// <summary>What the buy-in dialogue needs from the table screen.</summary>
+public interface IBuyinHost
+{
+    /// <summary>The room every table request names.</summary>
+    string TableId { get; }
+
+    /// <summary>The join was answered; returns the message to show, if any.</summary>
+    string? OnJoinAnswered(bool success, string? message);
+
+    void DisplayMessagePanel(string message);
+
+    void DisplayLoader();
+
+    void HideLoader();
+
+    void Changed();
+
+    void Log(string line);
+}
+
+/// <summary>
+/// The buy-in dialogue: how many chips to bring to a seat (a first buy-in, which joins) or to add to
+/// the stack (a rebuy). The slider moves between the server's bounds and snaps to the small blind.
+/// </summary>
+public sealed class BuyinPanel : UiComponent
+{
+    private readonly BuyinPanelLogic _logic;
+    private readonly SocketGamemanager _requests;
+    private readonly IBuyinHost _host;
+    private bool _syncing;
+
+    public BuyinPanel(UiContext ui, string name, BuyinPanelLogic logic, SocketGamemanager requests, IBuyinHost host, Rectangle place)
+        : base(ui, name, new Panel())
+    {
+        _logic = logic;
+        _requests = requests;
+        _host = host;
+        Theme theme = ui.Theme;
+        var cover = (Panel)Root;
+        cover.Background = theme.Art.Dim;
+
+        var box = new Panel
+        {
+            Left = place.X,
+            Top = place.Y,
+            Width = place.Width,
+            Height = place.Height,
+            Background = theme.Art.Popup,
+            Padding = new Thickness(26, 22),
+        };
+        cover.Widgets.Add(box);
+
+        txtTitle = TableControls.Text(theme, nameof(txtTitle), "BUY IN", 26, Palette.GoldLight);
+        txtTitle.HorizontalAlignment = HorizontalAlignment.Center;
+        txtTotalChips = TableControls.Text(theme, nameof(txtTotalChips), "", 18, Palette.Ivory, bold: false);
+        txtTotalChips.HorizontalAlignment = HorizontalAlignment.Center;
+        txtTotalChips.Top = 44;
+        txtSliderSelectedChips = TableControls.Text(theme, nameof(txtSliderSelectedChips), "", 30, Palette.Gold);
+        txtSliderSelectedChips.HorizontalAlignment = HorizontalAlignment.Center;
+        txtSliderSelectedChips.Top = 80;
+
+        txtMinBuyin = TableControls.Text(theme, nameof(txtMinBuyin), "", 15, Palette.Muted);
+        txtMaxBuyin = TableControls.Text(theme, nameof(txtMaxBuyin), "", 15, Palette.Muted);
+        txtMinBuyin.TextAlign = TextHorizontalAlignment.Center;
+        txtMaxBuyin.TextAlign = TextHorizontalAlignment.Center;
+        btnMinus = TableControls.Small(theme, nameof(btnMinus), "−", width: 36, height: 36);
+        btnPlus = TableControls.Small(theme, nameof(btnPlus), "+", width: 36, height: 36);
+        buyinSlider = new HorizontalSlider { Id = nameof(buyinSlider), Width = 200, VerticalAlignment = VerticalAlignment.Center };
+        btnMinus.Click += (_, _) => OnMinusBuyinButtonTap();
+        btnPlus.Click += (_, _) => OnPlusBuyinButtonTap();
+        buyinSlider.ValueChanged += (_, _) => OnBuyinSliderValueChanged();
+        var sliderRow = new HorizontalStackPanel { Spacing = 8, Top = 132, HorizontalAlignment = HorizontalAlignment.Center };
+        sliderRow.Widgets.Add(txtMinBuyin);
+        sliderRow.Widgets.Add(btnMinus);
+        sliderRow.Widgets.Add(buyinSlider);
+        sliderRow.Widgets.Add(btnPlus);
+        sliderRow.Widgets.Add(txtMaxBuyin);
+
+        toggleBuyin = theme.Toggle(nameof(toggleBuyin), "Auto buy-in");
+        toggleBuyin.Top = 190;
+        toggleBuyin.HorizontalAlignment = HorizontalAlignment.Center;
+
+        btnSelectBuyin = theme.Button(nameof(btnSelectBuyin), "BUY IN", ButtonKind.Primary);
+        btnSelectBuyin.Width = 200;
+        btnSelectBuyin.HorizontalAlignment = HorizontalAlignment.Center;
+        btnSelectBuyin.VerticalAlignment = VerticalAlignment.Bottom;
+        btnSelectBuyin.Click += (_, _) => OnSelectBuyinButtonTap();
+
+        btnClose = TableControls.Small(theme, nameof(btnClose), "✕", ButtonKind.Danger, 34, 34);
+        btnClose.HorizontalAlignment = HorizontalAlignment.Right;
+        btnClose.Click += (_, _) => OnCloseButtonTap();
+
+        foreach (Widget w in new Widget[] { txtTitle, txtTotalChips, txtSliderSelectedChips, sliderRow, toggleBuyin, btnSelectBuyin, btnClose })
+        {
+            box.Widgets.Add(w);
+        }
+
+        Refresh();
+    }
+
+    public Label txtTitle { get; }
+    public Label txtTotalChips { get; }
+    public Label txtSliderSelectedChips { get; }
+    public Label txtMinBuyin { get; }
+    public Label txtMaxBuyin { get; }
+    public HorizontalSlider buyinSlider { get; }
+    public Button btnMinus { get; }
+    public Button btnPlus { get; }
+    public CheckButton toggleBuyin { get; }
+    public Button btnSelectBuyin { get; }
+    public Button btnClose { get; }
+
+    public BuyinPanelLogic Logic => _logic;
+
+    public void OnBuyinSliderValueChanged()
+    {
+        if (_syncing)
+        {
+            return;
+        }
+
+        _logic.SetSliderValue(buyinSlider.Value);
+        Refresh();
+    }
+
+    public void OnPlusBuyinButtonTap()
+    {
+        _logic.OnPlusBuyinButtonTap();
+        Refresh();
+    }
+
+    public void OnMinusBuyinButtonTap()
+    {
+        _logic.OnMinusBuyinButtonTap();
+        Refresh();
+    }
+
+    public void OnCloseButtonTap()
+    {
+        _logic.OnCloseButtonTap();
+        Refresh();
+        _host.Changed();
+    }
+
+    /// <summary>Confirms the amount: a rebuy adds chips, a first buy-in joins at the chosen seat.</summary>
+    public void OnSelectBuyinButtonTap()
+    {
+        BuyinChoice? choice = _logic.OnSelectBuyinButtonTap();
+        Refresh();
+        if (choice is null)
+        {
+            return;
+        }
+
+        _host.DisplayLoader();
+        if (choice.isRebuyIn)
+        {
+            _requests.PlayerAddChips(choice.Chips, OnPlayerAddChipsAnswer);
+        }
+        else
+        {
+            // The join payload has no field for the auto buy-in choice, so it stays on this screen.
+            _host.Log("Auto buy-in: " + (toggleBuyin.IsChecked ? choice.Chips : 0));
+            _requests.JoinRoom(_host.TableId, choice.Chips, choice.SeatIndex, OnJoinRoomAnswer);
+        }
+
+        _host.Changed();
+    }
+
+    public void Refresh()
+    {
+        SetActive(_logic.IsShown);
+        txtTitle.SetText(_logic.isRebuyIn ? "ADD CHIPS" : "BUY IN");
+        ((Label)btnSelectBuyin.Content).SetText(_logic.isRebuyIn ? "ADD CHIPS" : "BUY IN");
+        txtTotalChips.SetText(_logic.txtTotalChips);
+        txtMinBuyin.SetText(_logic.txtMinBuyin);
+        txtMaxBuyin.SetText(_logic.txtMaxBuyin);
+        txtSliderSelectedChips.SetText(_logic.txtSliderSelectedChips);
+        SnappedSlider slider = _logic.buyinSlider;
+        if (buyinSlider.Minimum != slider.Minimum || buyinSlider.Maximum != slider.Maximum || buyinSlider.Value != slider.Value)
+        {
+            _syncing = true;
+            try
+            {
+                TableControls.SetRange(buyinSlider, slider.Minimum, slider.Maximum, slider.Value);
+            }
+            finally
+            {
+                _syncing = false;
+            }
+        }
+    }
+
+    private void OnPlayerAddChipsAnswer(SocketArgs args)
+    {
+        _host.Log("OnPlayerAddChipsDone  : " + Text(args));
+        _host.HideLoader();
+        if (PacketDecoder.TryDecodeLast(args.Values, out PokerEventResponse? answer) && !string.IsNullOrEmpty(answer.message))
+        {
+            _host.DisplayMessagePanel(answer.message);
+        }
+    }
+
+    private void OnJoinRoomAnswer(SocketArgs args)
+    {
+        _host.Log("JoinRoom : " + Text(args));
+        _host.HideLoader();
+        bool decoded = PacketDecoder.TryDecodeLast(args.Values, out PokerEventResponse? answer);
+        string? message = _host.OnJoinAnswered(decoded && answer!.IsSuccess(), decoded ? answer!.message : Messages.SomethingWentWrong);
+        if (!string.IsNullOrEmpty(message))
+        {
+            _host.DisplayMessagePanel(message);
+        }
+
+        _host.Changed();
+    }
+
+    private static string Text(SocketArgs args) => PacketDecoder.GetLastArgumentText(args.Values) ?? "";
+}

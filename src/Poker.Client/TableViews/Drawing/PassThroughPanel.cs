@@ -1,0 +1,27 @@
+using Microsoft.Xna.Framework;
+using Myra.Graphics2D;
+using Myra.Graphics2D.UI;
+
+namespace Poker.Client.TableViews.Drawing;
+
+/// <summary>A layout panel that only holds its children: taps between them reach what lies below.</summary>
+public class PassThroughPanel : Panel
+{
+    public override bool InputFallsThrough(Point localPos) => true;
+}
+
+/// <summary>A widget that draws with a callback and takes no input.</summary>
+public sealed class DrawnWidget : Widget
+{
+    public DrawnWidget(string? id, Action<RenderContext> draw)
+    {
+        Id = id;
+        Drawer = draw;
+    }
+
+    public Action<RenderContext> Drawer { get; set; }
+
+    public override void InternalRender(RenderContext context) => Drawer(context);
+
+    public override bool InputFallsThrough(Point localPos) => true;
+}

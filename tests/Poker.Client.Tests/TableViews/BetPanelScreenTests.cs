@@ -1,0 +1,160 @@
+using System.Text.Json;
+using Poker.Client.Tests.Table;
+using Poker.Protocol;
+
+namespace Poker.Client.Tests.TableViews;
+
+public class BetPanelScreenTests
+{
+    private static TableRig OwnTurn(ButtonAction buttons, double smallBlind = 50, double ownChips = 1_000, double ownBet = 0, bool isLimitGame = false)
+    {
+        var rig = new TableRig(smallBlind: smallBlind);
+        rig.Seat(TableRig.Player(TableRig.Own, 0, chips: ownChips, bet: ownBet), TableRig.Player("p1", 1));
+        rig.Turn(TableRig.Own, 10, buttons, isLimitGame);
+        return rig;
+    }
+
+    private static ButtonAction Raise(double min, double max) => new() { call = true, raise = true, callAmount = 100, minRaise = min, maxRaise = max, allIn = true, allInAmount = max };
+
+    private static JsonElement SentAction(TableRig rig) => rig.LastPayload(PokerEvents.PlayerAction);
+
+    [Fact]
+    public void Opening_shows_the_minimum_unrounded_and_the_plus_and_minus_steps_snap_to_the_small_blind()
+    {
+        var rig = OwnTurn(Raise(120, 1_000));
+        var bet = rig.Panel.Bet;
+        Assert.Equal("120.00", bet.txtRaiseSlider.Text);
+        Assert.Equal(120f, bet.sliderRaise.Value);
+        Assert.False(bet.raiseSliderMinusButton.Enabled);
+
+        string[] expected = ["150.00", "200.00", "150.00", "120.00"];
+        Action[] steps = [bet.raiseSliderPlusButton.DoClick, bet.raiseSliderPlusButton.DoClick, bet.raiseSliderMinusButton.DoClick, bet.raiseSliderMinusButton.DoClick];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            steps[i]();
+            Assert.Equal(expected[i], bet.txtRaiseSlider.Text);
+        }
+    }
+
+    [Theory]
+    [InlineData(1_012.4f, "1,000.00")]
+    [InlineData(1_037.5f, "1,050.00")]
+    [InlineData(1_062.5f, "1,050.00")]
+    [InlineData(120f, "120.00")]
+    [InlineData(2_000f, "1,500.00")]
+    public void Dragging_the_slider_snaps_inner_values_to_the_small_blind_and_keeps_the_ends(float dragged, string shown)
+    {
+        var rig = OwnTurn(Raise(120, 1_500), smallBlind: 25, ownChips: 5_000);
+        rig.Panel.Bet.sliderRaise.Value = dragged;
+        Assert.Equal(shown, rig.Panel.Bet.txtRaiseSlider.Text);
+    }
+
+    [Fact]
+    public void The_raise_label_adds_the_own_bet_and_the_request_carries_the_slider_value()
+    {
+        var rig = OwnTurn(Raise(200, 1_000), ownBet: 50);
+        Assert.Equal("250.00", rig.Panel.Bet.txtRaiseValue.Text);
+
+        rig.Tap("btnRaise");
+
+        JsonElement sent = SentAction(rig);
+        Assert.Equal("200", sent.GetProperty("betAmount").GetString());
+        Assert.Equal(3, sent.GetProperty("action").GetInt32());
+        Assert.True(sent.GetProperty("hasRaised").GetBoolean());
+        Assert.False(rig.Panel.Bet.IsShown);
+    }
+
+    [Fact]
+    public void A_bet_above_the_stack_is_capped_at_the_stack()
+    {
+        var rig = OwnTurn(Raise(200, 1_000), ownChips: 180);
+        rig.Tap("btnRaise");
+        Assert.Equal("180", SentAction(rig).GetProperty("betAmount").GetString());
+    }
+
+    [Fact]
+    public void A_single_value_slider_disables_both_steps()
+    {
+        var rig = OwnTurn(Raise(300, 300));
+        Assert.False(rig.Panel.Bet.raiseSliderMinusButton.Enabled);
+        Assert.False(rig.Panel.Bet.raiseSliderPlusButton.Enabled);
+    }
+
+    [Fact]
+    public void A_call_of_nothing_offered_by_the_server_sends_a_call_of_0()
+    {
+        var rig = OwnTurn(new ButtonAction { call = true, check = false, callAmount = 0 });
+        Assert.True(rig.Panel.Bet.btnCall.Visible);
+        Assert.False(rig.Panel.Bet.btnCheck.Visible);
+        rig.Tap("btnCall");
+        Assert.Equal(4, SentAction(rig).GetProperty("action").GetInt32());
+        Assert.Equal("0", SentAction(rig).GetProperty("betAmount").GetString());
+    }
+
+    [Fact]
+    public void A_fixed_limit_bet_hides_the_options_and_sends_the_minimum()
+    {
+        var rig = OwnTurn(new ButtonAction { bet = true, check = true, minRaise = 100, maxRaise = 100 }, isLimitGame: true);
+        Assert.False(rig.Panel.Bet.panelBetOptions.Visible);
+        Assert.True(rig.Panel.Bet.btnBet.Visible);
+        rig.Tap("btnBet");
+        Assert.Equal("100", SentAction(rig).GetProperty("betAmount").GetString());
+    }
+
+    [Theory]
+    [InlineData("btn1By2Pot", "250.00")]
+    [InlineData("btn2By3Pot", "350.00")]
+    [InlineData("btnPotRaise", "500.00")]
+    [InlineData("btnAllInRaise", "900.00")]
+    [InlineData("btnX2", "200.00")]
+    public void Shortcuts_place_the_slider(string button, string shown)
+    {
+        var rig = new TableRig(smallBlind: 50);
+        rig.Snapshot(pots: new PlayerSidePot { mainPot = 500 });
+        rig.Seat(TableRig.Player(TableRig.Own, 0, chips: 1_000), TableRig.Player("p1", 1));
+        rig.Turn(TableRig.Own, 10, Raise(100, 900));
+
+        rig.Tap(button);
+
+        Assert.Equal(shown, rig.Panel.Bet.txtRaiseSlider.Text);
+    }
+
+    [Fact]
+    public void Extra_time_is_asked_once_and_the_button_goes()
+    {
+        var rig = OwnTurn(Raise(100, 900));
+        rig.Tap("btnMoreTime");
+        Assert.Equal(TableRig.Room, rig.LastPayload(PokerEvents.ExtraTimer).GetProperty("roomId").GetString());
+        rig.Answer(PokerEvents.ExtraTimer, TableRig.Success());
+        Assert.False(rig.Panel.Bet.btnMoreTime.Visible);
+    }
+
+    [Theory]
+    [InlineData("btnFold", "FOLD", "F")]
+    [InlineData("btnCall", "CALL", "C")]
+    [InlineData("btnRaise", "RAISE TO", "R")]
+    [InlineData("AllInButton", "ALL IN", "A")]
+    public void The_action_buttons_show_their_keys(string button, string caption, string key)
+    {
+        var rig = OwnTurn(Raise(100, 900));
+        var texts = Labels(rig.Driver.Find(button).Widget).ToList();
+        Assert.Equal(caption, texts[0]);
+        Assert.Contains(key, texts);
+    }
+
+    private static IEnumerable<string> Labels(Myra.Graphics2D.UI.Widget widget)
+    {
+        foreach (var child in Poker.Client.Ui.Automation.WidgetTree.ChildrenOf(widget))
+        {
+            if (child is Myra.Graphics2D.UI.Label label)
+            {
+                yield return label.Text;
+            }
+
+            foreach (string inner in Labels(child))
+            {
+                yield return inner;
+            }
+        }
+    }
+}

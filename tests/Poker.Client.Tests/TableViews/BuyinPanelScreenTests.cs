@@ -1,0 +1,104 @@
+using Poker.Client.Tests.Table;
+using Poker.Protocol;
+
+namespace Poker.Client.Tests.TableViews;
+
+public class BuyinPanelScreenTests
+{
+    private static TableRig Open(double min, double max, double smallBlind = 25, double chips = 10_000)
+    {
+        var rig = new TableRig(smallBlind: smallBlind, chips: chips);
+        rig.Seat(TableRig.Player("p1", 1));
+        rig.Panel.OnSeatButtonTap(4);
+        rig.Answer(PokerEvents.GetBuyinsAndPlayerchips, TableRig.Success(new { playerChips = chips, minBuyIn = min, maxBuyIn = max }));
+        return rig;
+    }
+
+    [Theory]
+    [InlineData(1_012.4f, "1,000.00")]
+    [InlineData(1_037.5f, "1,050.00")]
+    [InlineData(1_062.5f, "1,050.00")]
+    [InlineData(5_000f, "5,000.00")]
+    public void Dragging_snaps_to_the_small_blind_between_the_ends(float dragged, string shown)
+    {
+        var rig = Open(1_000, 5_000);
+        rig.Panel.BuyInAmountPanel.buyinSlider.Value = dragged;
+        Assert.Equal(shown, rig.Panel.BuyInAmountPanel.txtSliderSelectedChips.Text);
+    }
+
+    [Fact]
+    public void The_dialogue_shows_its_bounds_and_the_steps_stay_inside_them()
+    {
+        var rig = Open(1_010, 1_100);
+        var panel = rig.Panel.BuyInAmountPanel;
+        Assert.Equal("MIN\n1,010.00", panel.txtMinBuyin.Text);
+        Assert.Equal("MAX\n1,100.00", panel.txtMaxBuyin.Text);
+        Assert.Equal("1,010.00", panel.txtSliderSelectedChips.Text);
+
+        panel.btnMinus.DoClick();
+        Assert.Equal("1,010.00", panel.txtSliderSelectedChips.Text);
+        panel.btnPlus.DoClick();
+        Assert.Equal("1,025.00", panel.txtSliderSelectedChips.Text);
+        for (int i = 0; i < 6; i++)
+        {
+            panel.btnPlus.DoClick();
+        }
+
+        Assert.Equal("1,100.00", panel.txtSliderSelectedChips.Text);
+    }
+
+    [Theory]
+    [InlineData(0, 5_000)]
+    [InlineData(2_000, 1_000)]
+    [InlineData(500, 0)]
+    public void Bad_bounds_refuse_a_first_buy_in(double min, double max)
+    {
+        var rig = Open(min, max);
+        Assert.False(rig.Panel.BuyInAmountPanel.IsShown);
+        Assert.Equal(["Something went wrong"], rig.Shell.Messages);
+    }
+
+    [Fact]
+    public void A_refused_limits_request_shows_the_servers_message()
+    {
+        var rig = new TableRig();
+        rig.Panel.OnSeatButtonTap(2);
+        rig.Answer(PokerEvents.GetBuyinsAndPlayerchips, TableRig.Refusal("Table closed"));
+        Assert.Equal(["Table closed"], rig.Shell.Messages);
+        Assert.False(rig.Panel.BuyInAmountPanel.IsShown);
+    }
+
+    [Fact]
+    public void A_refused_join_keeps_the_chips_and_the_player_unseated()
+    {
+        var rig = Open(1_000, 5_000, chips: 8_000);
+        rig.Tap("btnSelectBuyin");
+        rig.Answer(PokerEvents.JoinRoom, TableRig.Refusal("Seat taken"));
+        Assert.Equal(8_000, rig.Login.chips);
+        Assert.False(rig.Panel.HasJoinedRoom);
+        Assert.Equal(["Seat taken"], rig.Shell.Messages);
+    }
+
+    [Fact]
+    public void Closing_sends_nothing_and_resets_the_texts()
+    {
+        var rig = Open(1_000, 5_000);
+        rig.Tap("btnClose");
+        Assert.False(rig.Panel.BuyInAmountPanel.IsShown);
+        Assert.Empty(rig.Sent(PokerEvents.JoinRoom));
+        Assert.Equal("MIN\n ", rig.Panel.BuyInAmountPanel.txtMinBuyin.Text);
+    }
+
+    [Theory]
+    [InlineData(0, 3_000, true, null)]
+    [InlineData(-1, 3_000, false, "Can't add more chips")]
+    public void A_rebuy_accepts_a_minimum_of_0_only(double min, double max, bool opens, string? message)
+    {
+        var rig = new TableRig();
+        rig.Seat(TableRig.Player(TableRig.Own, 0));
+        rig.Tap("btnRebuyin");
+        rig.Answer(PokerEvents.GetPlayerReBuyInChips, TableRig.Success(new { roomId = TableRig.Room, minBuyIn = min, maxBuyIn = max, playerChips = 3_000 }));
+        Assert.Equal(opens, rig.Panel.BuyInAmountPanel.IsShown);
+        Assert.Equal(message is null ? [] : [message], rig.Shell.Messages);
+    }
+}
