@@ -56,7 +56,9 @@ public sealed class ClientApp : IDisposable
         var theme = new Theme(fonts, device);
         var ui = new UiContext(clock, theme, log.Write);
         var assets = new AssetOfGame();
-        var saveLoad = new SaveLoad(platform.DataDirectory, platform.Credentials, assets.SavedLoginData, log.Write);
+        // The screens and the save file share one record of saved values for the whole run.
+        LocalSaveData saveData = LocalSaveData.current;
+        var saveLoad = new SaveLoad(platform.DataDirectory, platform.Credentials, assets.SavedLoginData, log.Write, saveData);
         SERVER chosenServer = server?.Server ?? SERVER.Custom;
         UIManager? shell = null;
         LoginRegisterPanel? login = null;
@@ -110,7 +112,7 @@ public sealed class ClientApp : IDisposable
             Requests = lobby.Requests,
             Shell = screens,
             SavedLogin = assets.SavedLoginData,
-            SaveData = LocalSaveData.current,
+            SaveData = saveData,
             SaveGame = saveLoad.SaveGame,
             Location = location,
             Browser = new DesktopBrowser(),
@@ -120,7 +122,7 @@ public sealed class ClientApp : IDisposable
         {
             nameof(UIManager.LoginRegisterScreen) => LoginScreen(field),
             nameof(UIManager.GameSelectionScreen) => new GameSelectionPanel(ui, field, screens, assets.SavedLoginData,
-                LocalSaveData.current, saveLoad.SaveGame, LobbyScreen()),
+                saveData, saveLoad.SaveGame, LobbyScreen()),
             nameof(UIManager.LobbyScreeen) => LobbyScreen(),
             _ => null,
         };
