@@ -7,6 +7,8 @@ using Poker.Desktop.Automation;
 using Poker.Client.Account;
 using Poker.Client.Account.Login;
 using Poker.Client.GameLobby;
+using Poker.Client.Table;
+using Poker.Client.TableViews;
 using Poker.Desktop.Platform;
 using Poker.Client.Net;
 using Poker.Desktop.Composition;
@@ -51,7 +53,7 @@ public sealed class ClientApp : IDisposable
     /// <param name="forwardKey">Hands automation key presses to the widget toolkit (windowed only).</param>
     public static ClientApp Create(DesktopOptions options, ClientPlatform platform, IClock clock, ThemeFonts fonts,
         ClientLog log, GraphicsDevice? device = null, Func<Task<byte[]>>? screenshot = null, Action<Keys>? forwardKey = null,
-        ServerSelection? server = null, Action? quit = null)
+        ServerSelection? server = null, Action? quit = null, Func<bool>? isWindowFocused = null)
     {
         var theme = new Theme(fonts, device);
         var ui = new UiContext(clock, theme, log.Write);
@@ -64,7 +66,9 @@ public sealed class ClientApp : IDisposable
         LoginRegisterPanel? login = null;
         IPLocationService? location = null;
         var table = new TableScreenLink(log.Write);
-        Lobby lobby = CreateLobby(platform, ui, log, assets, chosenServer, () => shell!, () => login!, () => location);
+        var tableSession = new TableSessionLink();
+        Lobby lobby = CreateLobby(platform, ui, log, assets, chosenServer, tableSession, () => shell!, () => login!, () => location);
+        var sound = new SoundManager(platform.PreferenceStore, platform.Sound, platform.WindowAttention);
         location = new IPLocationService(platform.HttpClient, ui.Dispatcher, lobby.Requests,
             () => server is null ? "" : IpEchoAnswer.EndpointOf(server.BaseUrl), log.Write);
         void Connect()
@@ -102,7 +106,7 @@ public sealed class ClientApp : IDisposable
             Requests = lobby.Requests,
             Shell = screens,
             SavedLogin = assets.SavedLoginData,
-            Tables = new NoMiniTables(),
+            Tables = new Composition.NoMiniTables(),
             GamePanel = table,
             Location = ConfiguredLocation.FromSetting(platform.PreferenceStore.GetString(LocationPreference, "")),
             IpLocation = location,
@@ -124,15 +128,37 @@ public sealed class ClientApp : IDisposable
             nameof(UIManager.GameSelectionScreen) => new GameSelectionPanel(ui, field, screens, assets.SavedLoginData,
                 saveData, saveLoad.SaveGame, LobbyScreen()),
             nameof(UIManager.LobbyScreeen) => LobbyScreen(),
+            nameof(UIManager.GameScreeen) => TableScreen(field),
             _ => null,
         };
+
+        GamePanel TableScreen(string field)
+        {
+            var panel = new GamePanel(ui, field, new TableServices
+            {
+                Requests = lobby.Requests,
+                Socket = new LobbyTableSocket(lobby),
+                Shell = new UIManagerTableShell(() => shell!),
+                SavedLogin = assets.SavedLoginData,
+                Sound = sound,
+                Preferences = platform.PreferenceStore,
+                Attention = isWindowFocused is null
+                    ? AlwaysFocused.Instance
+                    : new WindowTableAttention(isWindowFocused, platform.WindowAttention),
+                AppVersionText = versionText,
+            });
+            table.Target = panel;
+            // One table at a time: no mini tables to re-subscribe or remove.
+            tableSession.Target = new GamePanelTableSession(panel, () => { }, () => { });
+            return panel;
+        }
 
         var settings = new ShellSettings(chosenServer, IsLogAllEnabled);
         shell = new UIManager(ui, services, settings, assets, CreateScreen)
         {
             SocketGameManager = lobby.Requests,
             backgroundEventManager = new BackgroundEventManager(lobby),
-            SoundManager = new SoundManager(platform.PreferenceStore, platform.Sound, platform.WindowAttention),
+            SoundManager = sound,
         };
         screens.Attach(shell);
 
@@ -157,7 +183,7 @@ public sealed class ClientApp : IDisposable
 
     /// <param name="server">Without a chosen server the custom URL (possibly none) is used, so nothing is reached by accident.</param>
     private static Lobby CreateLobby(ClientPlatform platform, UiContext ui, ClientLog log, AssetOfGame assets,
-        SERVER server, Func<UIManager> shell, Func<LoginRegisterPanel> login, Func<IPLocationService?> location)
+        SERVER server, ITableSession tableSession, Func<UIManager> shell, Func<LoginRegisterPanel> login, Func<IPLocationService?> location)
     {
         var settings = new ConnectionSettings
         {
@@ -175,7 +201,7 @@ public sealed class ClientApp : IDisposable
             Facts = new RequestFacts(assets.SavedLoginData, platform.Device, () => location()?.locationCordinates),
             Popups = new ShellPopups(shell),
             Screens = new SessionScreens(shell, login, eventName => location()?.SendIPAddress(eventName), chips => ShowChips(shell(), chips)),
-            Table = new NoTableSession(),
+            Table = tableSession,
             Log = new NetLog(log),
         });
     }

@@ -70,7 +70,7 @@ public sealed class PokerGame : Game
 
         _desktop = new MyraDesktop { HasExternalTextInput = true };
         _app = ClientApp.Create(_options, ClientPlatform.ForDesktop(_log.Write, () => _server.BaseUrl, new WindowAttention(() => Window.Handle)), _clock, fonts, _log,
-            GraphicsDevice, CaptureNextFrame, key => _desktop.OnKeyDown(key), _server);
+            GraphicsDevice, CaptureNextFrame, key => _desktop.OnKeyDown(key), _server, Exit, () => IsActive);
         _desktop.Root = _app.Shell.Root;
         _desktop.TransformOrigin = Vector2.Zero;
         _desktop.BoundsFetcher = () => new Rectangle(0, 0, _fit.VirtualSize.X, _fit.VirtualSize.Y);

@@ -11,7 +11,8 @@ public class PotSettlementTests
         string Board,
         string Script,
         string FinalStacks,
-        string Awards)
+        string Awards,
+        int[]? EntryBlinds = null)
     {
         public override string ToString() => Name;
     }
@@ -60,6 +61,10 @@ public class PotSettlementTests
             "0:300:AS AD, 1:80:KS KD", 1, "2C 7D 9H JC 3S",
             "1:raise:6 0:raise:300 1:allin",
             "0=380 1=0", "0:0=160"),
+        new("a folded entry blind above short all-in blinds goes to the showdown winner",
+            "0:100:, 1:1:AS AD, 2:1:KS KD, 3:100:", 0, "2C 7D 9H JC 3S",
+            "3:fold 0:fold",
+            "0=100 1=4 2=0 3=98", "0:1=4", EntryBlinds: [3]),
     };
 
     [Theory]
@@ -73,8 +78,10 @@ public class PotSettlementTests
             scenario.Seat(int.Parse(parts[0]), decimal.Parse(parts[1]), parts[2]);
         }
 
-        var run = scenario.Button(c.Button).Board(c.Board).Start();
+        var run = scenario.Button(c.Button).Board(c.Board).EntryBlinds(c.EntryBlinds ?? []).Start();
         decimal before = run.Hand.Players.Sum(p => p.StartStack);
+        // A player may leave once he has folded, so nothing may reach his stack afterwards.
+        var stacksAtFold = new Dictionary<int, decimal>();
         foreach (var step in c.Script.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = step.Split(':');
@@ -89,6 +96,7 @@ public class PotSettlementTests
                 _ => throw new ArgumentException(step),
             };
             run.Act(seat, decision);
+            if (decision.Kind == DecisionKind.Fold) stacksAtFold[seat] = run.Hand.Player(seat).Stack;
         }
 
         Assert.True(run.Hand.IsFinished);
@@ -98,6 +106,24 @@ public class PotSettlementTests
         Assert.Equal(c.Awards, awards);
         Assert.Equal(before, run.Hand.Players.Sum(p => p.Stack));
         Assert.Equal(0, run.Hand.TableTotal);
+        Assert.All(stacksAtFold, f => Assert.Equal(f.Value, run.FinalStack(f.Key)));
+    }
+
+    [Fact]
+    public void A_folded_entry_blind_above_a_short_big_blind_is_not_given_back_when_all_fold()
+    {
+        var run = HandScenario.NoLimit(0.05m, 0.1m, unit: 0.01m)
+            .Seat(0, 10).Seat(1, 10).Seat(2, 0.06m).Seat(3, 10)
+            .Button(0).EntryBlinds(3).Start()
+            .Fold(3);
+        decimal leftWith = run.Hand.Player(3).Stack;
+
+        run.Fold(0).Fold(1);
+
+        Assert.Empty(run.Of<UncalledBetReturned>());
+        Assert.Equal([(2, 0.21m)], run.Of<PotAwarded>().Select(a => (a.Seat, a.Amount)));
+        Assert.Equal(leftWith, run.FinalStack(3));
+        Assert.Equal(9.90m, leftWith);
     }
 
     [Theory]

@@ -16,7 +16,8 @@ namespace Poker.Server.Engine;
 /// at most a bet and three raises per round.</item>
 /// <item>Nobody raises when no other player could answer; a player facing only all-in players
 /// calls no more than they put in.</item>
-/// <item>The part of the highest bet nobody matched goes back at the end of each round. When at
+/// <item>The part of the highest bet nobody matched goes back at the end of each round, unless
+/// its player has folded: folded chips are never returned. When at
 /// most one player can still bet, the rest of the board is dealt without betting.</item>
 /// <item>At showdown the last player who bet or raised in the last betting round shows first,
 /// otherwise the first player left of the button; all remaining hands are shown. Side pots are
@@ -329,7 +330,9 @@ public sealed class Hand
 
     private void ReturnUncalledBet()
     {
-        var top = players.MaxBy(p => p.RoundBet)!;
+        // A folded player's chips stay in the pot, even a blind above everyone else's bet: he
+        // may already have left the table with the stack he folded with.
+        var top = players.Where(p => !p.Folded).MaxBy(p => p.RoundBet)!;
         decimal matched = players.Where(p => p != top).Max(p => p.RoundBet);
         decimal excess = top.RoundBet - matched;
         if (excess <= 0) return;
