@@ -1,3 +1,11 @@
 using BenchmarkDotNet.Running;
+using Poker.Bench.Table;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// "table-render" runs the frame-time bench of a drawn table; everything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "table-render")
+{
+    return TableRenderBench.Run(args[1..]);
+}
+
+BenchmarkSwitcher.FromAssembly(typeof(TableRenderBench).Assembly).Run(args);
+return 0;

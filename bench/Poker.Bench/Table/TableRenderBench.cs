@@ -83,7 +83,9 @@ internal sealed class TableRenderGame : Game
     private UiLoop? _loop;
     private MyraDesktop? _desktop;
     private HandScript? _script;
+    private SceneArt? _art;
     private int _frame;
+    private int _measured;
 
     public TableRenderGame(BenchOptions options)
     {
@@ -122,7 +124,8 @@ internal sealed class TableRenderGame : Game
         _clock = new ManualClock();
         var ui = new UiContext(_clock, theme);
         _loop = new UiLoop(ui);
-        var rig = new BenchTableRig(ui, new SceneArt(fonts, () => GraphicsDevice), _options.FourColor);
+        _art = new SceneArt(fonts, () => GraphicsDevice);
+        var rig = new BenchTableRig(ui, _art, _options.FourColor);
         rig.Open(_options.GameType);
         _desktop = new MyraDesktop
         {
@@ -151,15 +154,21 @@ internal sealed class TableRenderGame : Game
         _loop.EndFrame();
         double draw = watch.Elapsed.TotalMilliseconds;
 
-        if (_frame >= _options.Warmup)
+        // Measuring starts once every picture is painted and the warm-up frames have passed.
+        if (_frame >= _options.Warmup && _art!.Pending == 0)
         {
             _update.Add(update);
             _draw.Add(draw);
+            _measured++;
         }
 
-        CaptureMoments();
+        if (_art!.Pending == 0)
+        {
+            CaptureMoments();
+        }
+
         _frame++;
-        if (_frame >= _options.Warmup + _options.Frames && _moments.Count == 0)
+        if (_measured >= _options.Frames && _moments.Count == 0)
         {
             Exit();
         }
@@ -185,7 +194,7 @@ internal sealed class TableRenderGame : Game
             return 1;
         }
 
-        Console.WriteLine($"Table render, {_options.GameType}, nine seats, 1280x720 on {Adapter}: {_draw.Count} frames after {_options.Warmup} warm-up frames");
+        Console.WriteLine($"Table render, {_options.GameType}, nine seats, 1280x720 on {Adapter}: {_draw.Count} frames after {_frame - _measured} warm-up frames (artwork painted)");
         Console.WriteLine(Line("update", _update));
         Console.WriteLine(Line("draw", _draw));
         Console.WriteLine(Line("frame", _update.Zip(_draw, (u, d) => u + d).ToList()));
@@ -212,7 +221,7 @@ internal sealed class TableRenderGame : Game
 
     private void CaptureMoments()
     {
-        if (_moments.Count == 0 || _clock!.Now % HandScript.CycleSeconds < _moments.Peek().At || _clock.Now < HandScript.CycleSeconds)
+        if (_moments.Count == 0 || _clock!.Now % HandScript.CycleSeconds < _moments.Peek().At)
         {
             return;
         }

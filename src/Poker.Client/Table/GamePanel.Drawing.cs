@@ -12,6 +12,7 @@ public sealed partial class GamePanel
 
     private void DrawTable(RenderContext context)
     {
+        Art.BeginFrame();
         DrawDeck(context);
         foreach (PokerCard card in _board)
         {
@@ -30,7 +31,7 @@ public sealed partial class GamePanel
         Vector2 size = SeatLayout.HiddenCardSize;
         for (int i = 0; i < DeckCards; i++)
         {
-            SceneDraw.Picture(context, Art.Fine.CardBack, TableLayout.Dealer + new Vector2(i * 0.8f, -i * 1.2f), size, 90);
+            SceneDraw.Picture(context, Art.CardBack, TableLayout.Dealer + new Vector2(i * 0.8f, -i * 1.2f), size, 90);
         }
     }
 }

@@ -41,13 +41,13 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
         _services = services;
         _table = new GameTable(services.SavedLogin, services.Ids, TableLayout.SeatCount);
         _sounds = new TableSounds(services.Sound);
-        Art = services.Art ?? new SceneArt(ui.Theme.Fonts);
+        Art = services.Art ?? new SceneArt(ui.Theme.Fonts, log: ui.Log);
         _handlers = Handlers();
         Tournament = services.Tournament ?? new NoTournamentPanels(Log);
         Theme theme = ui.Theme;
         var root = (Panel)Root;
 
-        currentBG = new OpaqueBackdrop(Art.Device, new Point(Letterbox.DesignWidth, Letterbox.DesignHeight), TableLayout.Table);
+        currentBG = new OpaqueBackdrop(Art, new Point(Letterbox.DesignWidth, Letterbox.DesignHeight), TableLayout.Table);
         mainBG = theme.Picture(nameof(mainBG), currentBG);
         mainBG.Width = Letterbox.DesignWidth;
         mainBG.Height = Letterbox.DesignHeight;
@@ -382,9 +382,11 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
     string ISeatViewHost.PokerGameType => _table.currentRoomData.pokerGameType;
 
-    string ISeatViewHost.OwnPlayerId => _services.SavedLogin.PlayerId;
+    string? ISeatViewHost.FoldedPeekGameId(SeatState seat) => _table.OnProfilePicTap(seat);
 
-    string ISeatViewHost.RoomId => _table.currentRoomData.roomId;
+    bool ISeatViewHost.OnFoldedPeekAnswer(SeatState seat, bool success, PlayerCards? result) => _table.OnShowFoldedPlayerCardsAnswer(seat, success, result);
+
+    double ISeatViewHost.FoldedPeekSeconds => GameTable.FoldedPeekSeconds;
 
     SpriteLayer ISeatViewHost.TransientLayer => cardsParentForInstantiatedCards;
 

@@ -72,7 +72,6 @@ public static class TableLayout
     public static readonly Vector2 PreviousGameNumber = new(640, 38);
     public static readonly Vector2 BlindLevel = new(640, 100);
     public static readonly Vector2 BlindTimer = new(640, 120);
-    public static readonly Vector2 AppVersion = new(1272, 716);
 
     private static SeatLayout MakeSeat(int slot)
     {

@@ -46,7 +46,7 @@ public sealed class BetPanel : UiComponent
 
     public BetPanel(UiContext ui, string name, BetPanelLogic logic, SocketGamemanager requests, IBetPanelHost host,
         TableSounds sounds, ITableAttention attention, Rectangle place)
-        : base(ui, name, new Panel())
+        : base(ui, name, new WheelPanel())
     {
         _logic = logic;
         _requests = requests;

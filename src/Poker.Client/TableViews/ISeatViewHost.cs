@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
 using Poker.Client.Net;
 using Poker.Client.TableViews.Drawing;
+using Poker.Client.TableViews.Logic;
+using Poker.Protocol;
 
 namespace Poker.Client.TableViews;
 
@@ -16,12 +18,13 @@ public interface ISeatViewHost
     /// <summary>The room's <c>pokerGameType</c>: "texas", "omaha", "PLO5" or "PLO6".</summary>
     string PokerGameType { get; }
 
-    string OwnPlayerId { get; }
+    /// <summary>The hand to peek at when the avatar is tapped; null when the seat may not peek.</summary>
+    string? FoldedPeekGameId(SeatState seat);
 
-    /// <summary>The hand in progress; empty between hands.</summary>
-    string GameId { get; }
+    /// <summary>The peek was answered: true when the seat now shows the cards (for <see cref="FoldedPeekSeconds"/>).</summary>
+    bool OnFoldedPeekAnswer(SeatState seat, bool success, PlayerCards? result);
 
-    string RoomId { get; }
+    double FoldedPeekSeconds { get; }
 
     /// <summary>The layer above the seats where chips fly.</summary>
     SpriteLayer TransientLayer { get; }

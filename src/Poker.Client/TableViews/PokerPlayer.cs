@@ -18,9 +18,6 @@ namespace Poker.Client.TableViews;
 /// </summary>
 public sealed class PokerPlayer : UiComponent
 {
-    /// <summary>Seconds a peeked folded hand stays up.</summary>
-    public const float FoldedPeekSeconds = 2;
-
     private static readonly Color RingGold = new(0xFF, 0xD4, 0x5A);
     private static readonly Color NameColor = new(0xF4, 0xEE, 0xDA);
     private static readonly Color StackColor = new(0xF6, 0xDE, 0x8D);
@@ -391,13 +388,10 @@ public sealed class PokerPlayer : UiComponent
 
     private void OnProfilePicTap()
     {
-        string own = _host.OwnPlayerId;
-        if (string.IsNullOrEmpty(own) || State.PlayerId != own || string.IsNullOrEmpty(_host.GameId))
+        if (_host.FoldedPeekGameId(State) is { } gameId)
         {
-            return;
+            _host.Requests.ShowFoldedPlayerCards(gameId, OnFoldedCardsAnswer);
         }
-
-        _host.Requests.ShowFoldedPlayerCards(_host.GameId, OnFoldedCardsAnswer);
     }
 
     private void OnFoldedCardsAnswer(SocketArgs args)
@@ -408,10 +402,9 @@ public sealed class PokerPlayer : UiComponent
             return;
         }
 
-        PlayerCards? cards = answer.result;
-        if (answer.IsSuccess() && cards is not null && (string.IsNullOrEmpty(cards.roomId) || cards.roomId == _host.RoomId))
+        if (IsShown && _host.OnFoldedPeekAnswer(State, answer.IsSuccess(), answer.result))
         {
-            OpenShowCards(cards.cards, FoldedPeekSeconds);
+            CloseShowCardsAfter(_host.FoldedPeekSeconds);
         }
     }
 
@@ -426,14 +419,14 @@ public sealed class PokerPlayer : UiComponent
         Rectangle plate = PlateInPanel;
         // The plate picture has a 4-unit shadow margin round a 176×60 plate.
         var plateSize = new Vector2(plate.Width * (184f / 176f), plate.Height * (68f / 60f));
-        SceneDraw.Picture(context, art.Coarse.SeatPlate, plate.Center.ToVector2(), plateSize);
+        SceneDraw.Picture(context, art.SeatPlate, plate.Center.ToVector2(), plateSize);
     }
 
     private void DrawRing(RenderContext context)
     {
         TurnRing ring = State.TurnPlayer;
         float radius = SeatLayout.RingSize * 57f / 128f;
-        SceneDraw.Picture(context, _host.Art.Fine.TurnRing(0), SeatLayout.Origin, new Vector2(SeatLayout.RingSize));
+        SceneDraw.Picture(context, _host.Art.RingTrack, SeatLayout.Origin, new Vector2(SeatLayout.RingSize));
         if (ring.Fill > 0)
         {
             float start = -MathHelper.PiOver2;
@@ -444,7 +437,7 @@ public sealed class PokerPlayer : UiComponent
     }
 
     private void DrawAvatar(RenderContext context) =>
-        SceneDraw.Picture(context, _host.Art.Fine.Avatar(State.Avatar ?? 0), SeatLayout.Origin, new Vector2(SeatLayout.AvatarRadius * 2));
+        SceneDraw.Picture(context, _host.Art.Avatar(State.Avatar ?? 0), SeatLayout.Origin, new Vector2(SeatLayout.AvatarRadius * 2));
 
     private void DrawFaceAndShownCards(RenderContext context)
     {
@@ -461,5 +454,5 @@ public sealed class PokerPlayer : UiComponent
     }
 
     private void DrawDealer(RenderContext context) =>
-        SceneDraw.Picture(context, _host.Art.Fine.DealerButton, SeatLayout.Local(Layout.DealerButton), new Vector2(SeatLayout.DealerButtonSize));
+        SceneDraw.Picture(context, _host.Art.DealerButton, SeatLayout.Local(Layout.DealerButton), new Vector2(SeatLayout.DealerButtonSize));
 }

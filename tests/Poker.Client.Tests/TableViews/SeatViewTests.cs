@@ -138,3 +138,23 @@ public class SeatViewTests
         Assert.Empty(rig.Panel.cardsParentForInstantiatedCards.Sprites);
     }
 }
+
+public class DeckPreferenceTests
+{
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(null, false)]
+    public void The_four_colour_deck_follows_its_preference_each_time_the_table_is_shown(int? preference, bool fourColour)
+    {
+        var rig = new TableRig(open: false);
+        if (preference is int value)
+        {
+            rig.Preferences.SetInt(Poker.Client.Table.TablePreferenceKeys.FourColorDeck, value);
+        }
+
+        rig.Open();
+
+        Assert.Equal(fourColour, rig.Panel.Art.FourColorDeck);
+    }
+}

@@ -60,6 +60,18 @@ public sealed class ArtWorker : IDisposable
         }
     }
 
+    /// <summary>Pictures asked for and not taken yet.</summary>
+    public int Pending
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _queued.Count;
+            }
+        }
+    }
+
     /// <summary>Whether the picture was asked for and is not taken yet.</summary>
     public bool IsPending(string key)
     {

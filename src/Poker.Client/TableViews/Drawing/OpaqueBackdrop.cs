@@ -16,15 +16,14 @@ public sealed class OpaqueBackdrop : IImage
     private static readonly Rgba FeltCentre = Rgba.Hex("#1b6b45");
     private static readonly Rgba FeltEdge = Rgba.Hex("#062417");
 
-    private readonly Func<GraphicsDevice?> _device;
+    private readonly SceneArt _art;
     private readonly Rectangle _table;
-    private Texture2D? _texture;
     private SpriteBatch? _batch;
 
     /// <param name="table">Where the table picture lies in the layout.</param>
-    public OpaqueBackdrop(Func<GraphicsDevice?> device, Point size, Rectangle table)
+    public OpaqueBackdrop(SceneArt art, Point size, Rectangle table)
     {
-        _device = device;
+        _art = art;
         Size = size;
         _table = table;
     }
@@ -45,17 +44,13 @@ public sealed class OpaqueBackdrop : IImage
 
     public void Draw(RenderContext context, Rectangle dest, Color color)
     {
-        GraphicsDevice? device = _device();
-        if (device is null)
+        GraphicsDevice? device = _art.Device();
+        Texture2D? texture = _art.Large("backdrop", Paint);
+        if (device is null || texture is null)
         {
+            // Still being painted: the felt's colour holds its place.
+            context.FillRectangle(dest, new Color(FeltEdge.R, FeltEdge.G, FeltEdge.B));
             return;
-        }
-
-        if (_texture is null || _texture.IsDisposed)
-        {
-            PixelImage image = Paint();
-            _texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color);
-            _texture.SetData(image.ToPremultiplied());
         }
 
         _batch ??= new SpriteBatch(device);
@@ -65,7 +60,7 @@ public sealed class OpaqueBackdrop : IImage
         context.Flush();
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, pixelForPixel ? SamplerState.PointClamp : SamplerState.LinearClamp,
             DepthStencilState.None, RasterizerState.CullNone, null, transform);
-        _batch.Draw(_texture, dest, color);
+        _batch.Draw(texture, dest, color);
         _batch.End();
     }
 }

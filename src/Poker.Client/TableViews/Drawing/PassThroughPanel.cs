@@ -25,3 +25,9 @@ public sealed class DrawnWidget : Widget
 
     public override bool InputFallsThrough(Point localPos) => true;
 }
+
+/// <summary>A panel that takes the mouse wheel while the pointer is over it.</summary>
+public sealed class WheelPanel : Panel
+{
+    protected override bool AcceptsMouseWheel => true;
+}

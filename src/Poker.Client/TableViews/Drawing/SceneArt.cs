@@ -45,41 +45,30 @@ public sealed class SceneArt
     /// <summary>The table picture's size in layout units (and pixels at the design size).</summary>
     public static Point TableSize => new((int)MathF.Ceiling(TableArt.Width * TableScale - 1e-3f), (int)MathF.Ceiling(TableArt.Height * TableScale - 1e-3f));
 
+    /// <summary>Pictures still being painted or waiting to become textures.</summary>
+    public int Pending => _worker.Pending;
+
     /// <summary>The device textures go to; null where there is none.</summary>
     public GraphicsDevice? Device() => _device();
 
-    public Texture2D? CardBack => Get("card:back", () => CardArt.RenderBack(FineScale));
+    public Texture2D? CardBack => Get(BackArt());
 
     /// <summary>A card view's picture; the back while its face is still being painted.</summary>
-    public Texture2D? Card(CardPicture picture)
-    {
-        if (picture.IsBack)
-        {
-            return CardBack;
-        }
+    public Texture2D? Card(CardPicture picture) => picture.IsBack ? CardBack : Get(FaceArt(picture.Face, FourColorDeck)) ?? CardBack;
 
-        CardFace face = picture.Face;
-        bool four = FourColorDeck;
-        return Get(CardKey(face, four), () => CardArt.RenderFace(face, four, FineScale)) ?? CardBack;
-    }
+    public Texture2D? Chip(ChipDenomination chip) => Get(ChipArtOf(chip));
 
-    public Texture2D? Chip(ChipDenomination chip) => Get("chip:" + chip.Cents, () => ChipArt.Tilted(chip, FineScale));
+    public Texture2D? Avatar(int index) => Get(AvatarArtOf(index));
 
-    public Texture2D? Avatar(int index)
-    {
-        int shown = AvatarArt.ClampIndex(index);
-        return Get("avatar:" + shown, () => AvatarArt.GetAvatar(shown, FineScale));
-    }
-
-    public Texture2D? DealerButton => Get("dealer", () => TokenArt.DealerButton(FineScale));
+    public Texture2D? DealerButton => Get(("dealer", () => TokenArt.DealerButton(FineScale)));
 
     /// <summary>The dark track of the turn ring; the filled part is drawn over it.</summary>
-    public Texture2D? RingTrack => Get("ring", () => TurnRingArt.Render(0, FineScale));
+    public Texture2D? RingTrack => Get(("ring", () => TurnRingArt.Render(0, FineScale)));
 
-    public Texture2D? SeatPlate => Get("plate", () => SeatPlateArt.Render(scale: 1f));
+    public Texture2D? SeatPlate => Get(("plate", () => SeatPlateArt.Render(scale: 1f)));
 
     /// <summary>A large picture drawn pixel for pixel: painted without smaller copies.</summary>
-    public Texture2D? Large(string key, Func<PixelImage> paint) => Get(key, paint, mips: false);
+    public Texture2D? Large(string key, Func<PixelImage> paint) => Get((key, paint), mips: false);
 
     /// <summary>Takes the pictures painted since the last frame; the first call also asks for everything a table shows.</summary>
     public void BeginFrame()
@@ -97,45 +86,48 @@ public sealed class SceneArt
         }
     }
 
-    private static string CardKey(CardFace face, bool fourColor) => "card:" + face + ":" + (fourColor ? 4 : 2);
+    private static (string, Func<PixelImage>) BackArt() => ("card:back", () => CardArt.RenderBack(FineScale));
 
-    // What every table needs, in the order it is needed: the frame first, the faces last.
+    private static (string, Func<PixelImage>) FaceArt(CardFace face, bool fourColor) =>
+        ("card:" + face + ":" + (fourColor ? 4 : 2), () => CardArt.RenderFace(face, fourColor, FineScale));
+
+    private static (string, Func<PixelImage>) ChipArtOf(ChipDenomination chip) => ("chip:" + chip.Cents, () => ChipArt.Tilted(chip, FineScale));
+
+    private static (string, Func<PixelImage>) AvatarArtOf(int index)
+    {
+        int shown = AvatarArt.ClampIndex(index);
+        return ("avatar:" + shown, () => AvatarArt.GetAvatar(shown, FineScale));
+    }
+
+    // What every table needs, in the order it is needed: seats first, card faces last.
     private void Warm()
     {
-        _ = CardBack;
-        _ = SeatPlate;
-        _ = RingTrack;
-        _ = DealerButton;
-        for (int i = 0; i < AvatarArt.Count; i++)
+        var wanted = new List<(string, Func<PixelImage>)> { BackArt() };
+        wanted.AddRange(Enumerable.Range(0, AvatarArt.Count).Select(AvatarArtOf));
+        wanted.AddRange(ChipDenomination.All.Select(ChipArtOf));
+        wanted.AddRange(CardFace.Deck.Select(face => FaceArt(face, FourColorDeck)));
+        foreach ((string key, Func<PixelImage> paint) in wanted)
         {
-            _ = Avatar(i);
-        }
-
-        foreach (ChipDenomination chip in ChipDenomination.All)
-        {
-            _ = Chip(chip);
-        }
-
-        bool four = FourColorDeck;
-        foreach (CardFace face in CardFace.Deck)
-        {
-            _worker.Request(CardKey(face, four), () => CardArt.RenderFace(face, four, FineScale), mips: true, urgent: false);
+            if (!_textures.ContainsKey(key))
+            {
+                _worker.Request(key, paint, mips: true, urgent: false);
+            }
         }
     }
 
-    private Texture2D? Get(string key, Func<PixelImage> paint, bool mips = true)
+    private Texture2D? Get((string Key, Func<PixelImage> Paint) art, bool mips = true)
     {
-        if (_textures.TryGetValue(key, out Texture2D? texture))
+        if (_textures.TryGetValue(art.Key, out Texture2D? texture))
         {
             if (!texture.IsDisposed)
             {
                 return texture;
             }
 
-            _textures.Remove(key);
+            _textures.Remove(art.Key);
         }
 
-        _worker.Request(key, paint, mips, urgent: true);
+        _worker.Request(art.Key, art.Paint, mips, urgent: true);
         return null;
     }
 

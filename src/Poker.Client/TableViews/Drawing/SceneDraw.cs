@@ -19,9 +19,9 @@ public static class SceneDraw
     private const int PileCacheLimit = 512;
 
     /// <summary>Draws the texture with its centre at <paramref name="center"/>, turned by <paramref name="degrees"/>.</summary>
-    public static void Picture(RenderContext context, Texture2D texture, Vector2 center, Vector2 size, float degrees = 0, float alpha = 1)
+    public static void Picture(RenderContext context, Texture2D? texture, Vector2 center, Vector2 size, float degrees = 0, float alpha = 1)
     {
-        if (!(size.X > 0) || !(size.Y > 0) || !(alpha > 0))
+        if (texture is null || !(size.X > 0) || !(size.Y > 0) || !(alpha > 0))
         {
             return;
         }
@@ -46,7 +46,7 @@ public static class SceneDraw
         for (int i = 0; i < pile.Count; i++)
         {
             var center = new Vector2(foot.X, foot.Y - height / 2 - i * step);
-            Picture(context, art.Fine.TiltedChip(pile[i]), center, size, 0, alpha);
+            Picture(context, art.Chip(pile[i]), center, size, 0, alpha);
         }
     }
 
@@ -71,7 +71,7 @@ public static class SceneDraw
             int level = i % perColumn;
             float x = foot.X + (column - (used - 1) / 2f) * spacing;
             var center = new Vector2(x, foot.Y - height / 2 - level * step);
-            Picture(context, art.Fine.TiltedChip(chips[i]), center, size);
+            Picture(context, art.Chip(chips[i]), center, size);
         }
     }
 
