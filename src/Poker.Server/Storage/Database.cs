@@ -16,14 +16,26 @@ public sealed class Database
     {
         Path = path;
         Clock = clock ?? TimeProvider.System;
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
+        _connectionString = ConnectionStringFor(path);
     }
+
+    /// <summary>
+    /// Closes the idle pooled connections of the file at <paramref name="path"/> only; clearing every
+    /// pool would pull connections from under other databases of the same process.
+    /// </summary>
+    public static void ClearPoolOf(string path)
+    {
+        using var connection = new SqliteConnection(ConnectionStringFor(path));
+        SqliteConnection.ClearPool(connection);
+    }
+
+    private static string ConnectionStringFor(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Pooling = true,
+        DefaultTimeout = 30,
+    }.ToString();
 
     public string Path { get; }
 

@@ -30,7 +30,7 @@ public sealed class CrashTests : IDisposable
 
         int acknowledged = RunAndKill(data, config, killAfter: 300);
 
-        SqliteReset();
+        Database.ClearPoolOf(Path.Combine(data, Database.FileName));
         var database = Database.OpenIn(data);
         var ledger = new ChipLedger(database);
         var players = new PlayerStore(database, ledger);
@@ -120,6 +120,4 @@ public sealed class CrashTests : IDisposable
 
         return null;
     }
-
-    private static void SqliteReset() => Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
 }

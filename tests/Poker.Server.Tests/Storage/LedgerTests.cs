@@ -115,7 +115,7 @@ public sealed class LedgerTests : IDisposable
             // No commit: the connection goes away with the transaction open.
         }
 
-        SqliteConnection.ClearAllPools();
+        Database.ClearPoolOf(_database.Path);
         var reopened = new ChipLedger(Database.OpenIn(_directory.Path));
         Assert.Equal(100_00, reopened.BalanceOf(_ann));
         Assert.Empty(reopened.Audit());

@@ -8,7 +8,11 @@ internal sealed class TempDirectory : IDisposable
 
     public void Dispose()
     {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        foreach (string file in Directory.Exists(Path) ? Directory.EnumerateFiles(Path, "*.db", SearchOption.AllDirectories) : [])
+        {
+            Poker.Server.Storage.Database.ClearPoolOf(file);
+        }
+
         try
         {
             Directory.Delete(Path, recursive: true);
