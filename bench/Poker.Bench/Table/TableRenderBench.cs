@@ -12,7 +12,8 @@ namespace Poker.Bench.Table;
 
 /// <summary>
 /// Renders a full nine-seat table in the middle of its animations, offscreen at 1280×720, for a
-/// number of frames, and prints the update and draw time per frame (median and 99th percentile).
+/// number of frames, and prints the update and draw time per frame (median and 99th percentile),
+/// with the draw calls, sprites and bytes allocated per frame that explain them.
 /// Usage: table-render [--frames N] [--warmup N] [--game texas|omaha|PLO5|PLO6] [--four-color] [--screenshots DIR]
 /// </summary>
 public static class TableRenderBench
@@ -75,6 +76,10 @@ internal sealed class TableRenderGame : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly List<double> _update = [];
     private readonly List<double> _draw = [];
+    private readonly List<double> _submit = [];
+    private readonly List<double> _drawCalls = [];
+    private readonly List<double> _sprites = [];
+    private readonly List<double> _allocated = [];
     private readonly Color[] _probe = new Color[1];
     private RenderTarget2D? _target;
     private SpriteBatch? _syncBatch;
@@ -139,6 +144,7 @@ internal sealed class TableRenderGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         _clock!.Advance(FrameSeconds);
         _script!.Advance(_clock.Now);
@@ -149,6 +155,8 @@ internal sealed class TableRenderGame : Game
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Clear(Color.Black);
         _desktop!.Render();
+        // Time spent building and sending the frame, before waiting for the rasteriser.
+        double submit = watch.Elapsed.TotalMilliseconds;
         GraphicsDevice.SetRenderTarget(null);
         WaitForFrame();
         _loop.EndFrame();
@@ -159,6 +167,10 @@ internal sealed class TableRenderGame : Game
         {
             _update.Add(update);
             _draw.Add(draw);
+            _submit.Add(submit);
+            _drawCalls.Add(GraphicsDevice.Metrics.DrawCount);
+            _sprites.Add(GraphicsDevice.Metrics.SpriteCount);
+            _allocated.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             _measured++;
         }
 
@@ -198,6 +210,10 @@ internal sealed class TableRenderGame : Game
         Console.WriteLine(Line("update", _update));
         Console.WriteLine(Line("draw", _draw));
         Console.WriteLine(Line("frame", _update.Zip(_draw, (u, d) => u + d).ToList()));
+        Console.WriteLine(Line("submit", _submit));
+        Console.WriteLine(Count("draw calls", _drawCalls));
+        Console.WriteLine(Count("sprites", _sprites));
+        Console.WriteLine(Count("bytes allocated", _allocated));
         return 0;
     }
 
@@ -207,6 +223,15 @@ internal sealed class TableRenderGame : Game
         double median = sorted[sorted.Count / 2];
         double p99 = sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
         return string.Create(CultureInfo.InvariantCulture, $"  {name,-7} median {median:0.000} ms   p99 {p99:0.000} ms   max {sorted[^1]:0.000} ms");
+    }
+
+    // Per-frame counts, the way the times are summarised but without a unit.
+    private static string Count(string name, List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        double median = sorted[sorted.Count / 2];
+        double p99 = sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
+        return string.Create(CultureInfo.InvariantCulture, $"  {name} per frame: median {median:0}   p99 {p99:0}   max {sorted[^1]:0}");
     }
 
     private void Step(double seconds)
