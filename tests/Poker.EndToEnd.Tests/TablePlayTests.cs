@@ -1,0 +1,177 @@
+using System.Globalization;
+using Poker.Client.Table;
+using Poker.EndToEnd.Tests.Support;
+using Poker.Server.Configuration;
+
+namespace Poker.EndToEnd.Tests;
+
+/// <summary>A player at a no-limit cash table with a bot: sits, buys in, plays hands through the betting controls and leaves.</summary>
+[Collection(EndToEndCollection.Name)]
+public sealed class TablePlayTests(ReferenceServer server) : IDisposable
+{
+    private const int Holdem = 0;
+    private const string HeadsUpTableId = "coin_texas_nl_3";
+    private const string Table = "GameScreeen";
+    private const string Bet = Table + "/Bet";
+    private const int HandsToPlay = 10;
+
+    /// <summary>The moves turn by turn: a few calls first, so a hand reaches showdown, then every kind of move.</summary>
+    private static readonly string[] Plan = ["call", "call", "call", "call", "raise", "fold", "allin", "call", "call", "raise", "fold", "call"];
+
+    private readonly HeadlessClient _client = new(server);
+    private bool _sawFullBoard;
+
+    public void Dispose() => _client.Dispose();
+
+    [Fact]
+    public void A_player_sits_plays_hands_through_the_controls_and_leaves_with_the_balance_the_server_keeps()
+    {
+        string name = server.NewUsername("grinder");
+        _client.Start();
+        _client.RegisterAndSignIn(name, "river-and-turn");
+        _client.OpenLobby(Holdem);
+        TableConfig config = new DemoWorld(server.Config).Table(HeadsUpTableId);
+        _client.RunUntil(() => _client.RowNames(Holdem).Contains(config.Name), "the heads-up table's row");
+        _client.TapRow(Holdem, config.Name);
+        // The bot takes its seat a moment after the server starts; the player sits down opposite it.
+        _client.RunUntil(() => _client.Shell.GameScreeen.IsShown && SomeoneSeated()
+            && FreeSeat(config.MaxPlayers) is not null, "the bot seated and a free seat", 30);
+        _client.RunFrames(2);
+
+        _client.Tap(FreeSeat(config.MaxPlayers)!);
+        _client.RunUntil(() => _client.IsVisible("BuyInAmountPanel/btnSelectBuyin"), "the buy-in panel");
+        int startedBefore = HandsStarted();
+        _client.Tap("BuyInAmountPanel/btnSelectBuyin");
+        _client.RunUntil(() => _client.Text(Table + "/SeatsLayer/Seat0/txtUsername") == name, "the own seat", 20);
+
+        PlayHands(startedBefore);
+
+        _client.Tap(Table + "/btnLobby");
+        _client.RunUntil(() => _client.IsVisible("messagePanel/btnAffirmativeAction"), "the leave confirmation");
+        _client.Tap("messagePanel/btnAffirmativeAction");
+        _client.RunUntil(() => _client.Shell.LobbyScreeen.IsShown && !_client.Shell.GameScreeen.IsShown, "the lobby after leaving", 30);
+        _client.RunUntil(() => _client.Text("LobbyScreeen/txtChips") == Amount(ServerBalance(name)),
+            $"the lobby balance to match the server's {ServerBalance(name)}", 30);
+        Assert.DoesNotContain(_client.Lines.Lines, l => l.StartsWith(GamePanel.ErrorPrefix, StringComparison.Ordinal));
+    }
+
+    /// <summary>Plays until enough hands have started, each own turn with the plan's next move, buying in again after a bust.</summary>
+    private void PlayHands(int startedBefore)
+    {
+        var moves = new List<string>();
+        bool wentAllIn = false;
+        while (HandsStarted() - startedBefore < HandsToPlay)
+        {
+            _client.RunUntil(() => Watch() && (IsOwnTurn() || BuyInOffered()) || HandsStarted() - startedBefore >= HandsToPlay, "the own turn or the next hand", 60);
+            if (BuyInOffered())
+            {
+                _client.Tap("BuyInAmountPanel/btnSelectBuyin");
+                _client.RunUntil(() => !BuyInOffered(), "the buy-in taken");
+                continue;
+            }
+
+            if (!IsOwnTurn())
+            {
+                break;
+            }
+
+            string move = PickMove(Plan[moves.Count % Plan.Length], wentAllIn);
+            wentAllIn |= move == "AllInButton";
+            Act(move);
+            moves.Add(move);
+        }
+
+        Assert.True(HandsStarted() - startedBefore >= HandsToPlay, $"only {HandsStarted() - startedBefore} hands");
+        Assert.Contains("btnFold", moves);
+        Assert.Contains("AllInButton", moves);
+        Assert.True(moves.Contains("btnRaise") || moves.Contains("btnBet"), string.Join(", ", moves));
+        Assert.True(moves.Contains("btnCall") || moves.Contains("btnCheck"), string.Join(", ", moves));
+        Assert.True(_sawFullBoard, "no hand dealt all five board cards");
+        Assert.True(_client.Lines.Count("OnGameFinished") > 0, "no hand finished");
+        Assert.True(_client.Lines.Contains(" wnrObj.winningType "), "no showdown named a winning hand");
+    }
+
+    /// <summary>
+    /// The control a turn picks: for the plan's "call" the check or call shown; a fold only where
+    /// there is something to call; one all-in only.
+    /// </summary>
+    private string PickMove(string planned, bool wentAllIn) => planned switch
+    {
+        "allin" when !wentAllIn && Shown(Bet + "/AllInButton") => "AllInButton",
+        "raise" when Shown(Bet + "/btnRaise") => "btnRaise",
+        "raise" when Shown(Bet + "/btnBet") => "btnBet",
+        "fold" when Shown(Bet + "/btnCall") => "btnFold",
+        _ when Shown(Bet + "/btnCheck") => "btnCheck",
+        _ => "btnCall",
+    };
+
+    /// <summary>Taps a betting control and waits for the server's answer; a raise control may first open its amount and need a second tap.</summary>
+    private void Act(string control)
+    {
+        int answered = _client.Lines.Count("PlayerAction : ");
+        if (control is "btnRaise" or "btnBet" && Shown(Bet + "/btnX2"))
+        {
+            _client.Tap(Bet + "/btnX2");
+        }
+
+        _client.Tap(Bet + "/" + control);
+        _client.RunFrames(2);
+        if (_client.Lines.Count("PlayerAction : ") == answered && IsOwnTurn() && Shown(Bet + "/" + control))
+        {
+            _client.Tap(Bet + "/" + control);
+        }
+
+        _client.WaitForLogged("PlayerAction : ", answered);
+        string answer = _client.Lines.Lines.Last(l => l.StartsWith("PlayerAction : ", StringComparison.Ordinal));
+        Assert.Contains("\"success\"", answer);
+    }
+
+    /// <summary>Notes what the table showed on the way; always true, to sit inside a wait's condition.</summary>
+    private bool Watch()
+    {
+        _sawFullBoard |= Panel.TableCards.All(c => c.State.IsShown && c.State.isOpened);
+        return true;
+    }
+
+    private bool SomeoneSeated() =>
+        _client.Driver.Describe().Any(w => w.Visible && w.Path.Contains(Table + "/SeatsLayer/Seat", StringComparison.Ordinal) && w.Name == "txtUsername");
+
+    private int HandsStarted() => _client.Lines.Count("OnGameStarted");
+
+    private bool BuyInOffered() => _client.IsVisible("BuyInAmountPanel/btnSelectBuyin");
+
+    private bool Shown(string path) => TryFind(path) is { Visible: true, Enabled: true };
+
+    private double ServerBalance(string name)
+    {
+        string line = server.Server.Execute("balance " + name);
+        string amount = line[(line.IndexOf(':', StringComparison.Ordinal) + 1)..].Replace("chips", "", StringComparison.Ordinal).Trim();
+        return double.Parse(amount, NumberStyles.Number, CultureInfo.InvariantCulture);
+    }
+
+    private static string Amount(double chips) => chips.ToString("###,###,##0.00", CultureInfo.InvariantCulture);
+
+    private GamePanel Panel => (GamePanel)_client.App.TableLink.Target!;
+
+    /// <summary>A shown seat button of a seat the table has; each button is named after the seat it asks for.</summary>
+    private string? FreeSeat(int maxPlayers) =>
+        Enumerable.Range(0, maxPlayers).Select(seat => $"{Table}/SeatButtonsLayer/Image-Seat-{seat}").FirstOrDefault(Shown);
+
+    private bool IsOwnTurn()
+    {
+        Client.Ui.Automation.WidgetInfo? fold = TryFind(Bet + "/btnFold");
+        return fold is { Visible: true, Enabled: true };
+    }
+
+    private Client.Ui.Automation.WidgetInfo? TryFind(string path)
+    {
+        try
+        {
+            return _client.Widget(path);
+        }
+        catch (Client.Ui.Automation.AutomationException)
+        {
+            return null;
+        }
+    }
+}
