@@ -106,7 +106,7 @@ public sealed class ClientApp : IDisposable
             Requests = lobby.Requests,
             Shell = screens,
             SavedLogin = assets.SavedLoginData,
-            Tables = new Composition.NoMiniTables(),
+            Tables = NoMiniTables.Instance,
             GamePanel = table,
             Location = ConfiguredLocation.FromSetting(platform.PreferenceStore.GetString(LocationPreference, "")),
             IpLocation = location,

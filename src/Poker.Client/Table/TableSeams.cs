@@ -73,12 +73,24 @@ public interface IMiniTables
     void ShowAddTableButton();
 }
 
-/// <summary>For runs without the multi-table manager: no mini tables.</summary>
-public sealed class NoMiniTables : IMiniTables
+/// <summary>For runs without the multi-table manager: no mini tables, for the table screen and the lobby alike.</summary>
+public sealed class NoMiniTables : IMiniTables, GameLobby.IMultiTableManager
 {
+    public const int DefaultTableLimit = 100;
+
     public static NoMiniTables Instance { get; } = new();
 
     public IReadOnlyCollection<string> playingTableList => [];
+
+    public int maxTableLimit => DefaultTableLimit;
+
+    public void HideAddTableButton()
+    {
+    }
+
+    public void RemoveAllMiniTableData()
+    {
+    }
 
     public void DeselectAllTableSelection()
     {
