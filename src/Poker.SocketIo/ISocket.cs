@@ -28,6 +28,13 @@ public interface ISocket
     /// </summary>
     void Emit(string eventName, string? json, Action<SocketArgs>? ack = null);
 
+    /// <summary>
+    /// Like <see cref="Emit(string, string?, Action{SocketArgs}?)"/>, and <paramref name="prepare"/> is first given the
+    /// answer on the connection's own thread, so heavy decoding (see <see cref="SocketArgs.Prepared{T}"/>) stays off
+    /// the dispatcher. A socket without such a thread skips it; the acknowledgement then works the answer out itself.
+    /// </summary>
+    void Emit(string eventName, string? json, Action<SocketArgs> ack, Action<SocketArgs> prepare) => Emit(eventName, json, ack);
+
     void Connect();
 
     void Disconnect();

@@ -24,4 +24,28 @@ public sealed class SocketArgs
     /// argument) to answer. Only the first call of all the event's listeners is sent.
     /// </summary>
     public Action<string?>? Ack { get; }
+
+    // What Prepared made of these arguments; written once, read from any thread.
+    private object? _prepared;
+
+    /// <summary>
+    /// What <paramref name="make"/> makes of these arguments, made once: the first caller (whichever
+    /// thread) makes it and later callers asking for the same type get that result. Results of
+    /// another type are made afresh each time.
+    /// </summary>
+    public T Prepared<T>(Func<SocketArgs, T> make) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        if (Volatile.Read(ref _prepared) is T ready)
+            return ready;
+        var made = make(this);
+        if (ReferenceEquals(this, Empty))
+            return made;
+        return Interlocked.CompareExchange(ref _prepared, made, null) switch
+        {
+            null => made,
+            T earlier => earlier,
+            _ => made,
+        };
+    }
 }

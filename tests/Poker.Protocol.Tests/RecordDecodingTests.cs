@@ -18,13 +18,17 @@ public class RecordDecodingTests
     }
 
     [Fact]
-    public void Room_clone_is_independent()
+    public void Room_copy_is_independent_and_rooms_compare_by_value()
     {
         var room = new RoomsListing.Room { roomId = "r1", smallBlind = 1 };
-        var copy = room.Clone();
+        var copy = room.Copy();
+        Assert.Equal(room, copy);
+        Assert.NotSame(room, copy);
         copy.smallBlind = 5;
         copy.roomId = "r2";
         Assert.Equal((1d, "r1"), (room.smallBlind, room.roomId));
+        Assert.NotEqual(room, copy);
+        Assert.NotEqual(room, room with { isGPSRestriction = true });
     }
 
     [Fact]

@@ -7,9 +7,10 @@ using Poker.Protocol;
 namespace Poker.Bench.Lobby;
 
 /// <summary>
-/// What the lobby's 15 s refresh of a 200-table list costs on the UI thread: decoding the answer
-/// and merging it into the rows on screen. An unchanged set of tables must only refill rows; a
-/// set with one new table rebuilds them all, shown for comparison.
+/// What the lobby's 15 s refresh of a 200-table list costs. The answer is decoded on the socket's
+/// thread (<see cref="DecodeOnly"/>); the UI thread only merges it into the rows on screen. An
+/// unchanged set of tables must only refill rows; a set with one new table rebuilds them all,
+/// shown for comparison. Every merge gets freshly decoded rooms, as a real answer brings.
 /// </summary>
 [MemoryDiagnoser]
 public class LobbyRefreshBench
@@ -17,9 +18,12 @@ public class LobbyRefreshBench
     private const int Tables = 200;
 
     private readonly List<TableData> _rows = [];
+    private const int Copies = 64;
+
+    private readonly Queue<RoomsListing> _answers = new();
+    private readonly Queue<RoomsListing> _shuffled = new();
+    private readonly Queue<RoomsListing> _oneNew = new();
     private string _answer = "";
-    private string _shuffled = "";
-    private string _oneNew = "";
     private UiPanel _page = null!;
     private DelegateRowKind<RoomsListing.Room, TableData> _kind = null!;
     private bool _flip;
@@ -51,13 +55,15 @@ public class LobbyRefreshBench
 
         int[] order = Enumerable.Range(0, Tables).ToArray();
         _answer = Answer(order);
-        _shuffled = Answer(order.Reverse().ToArray());
-        _oneNew = Answer(order.Select(i => i == Tables / 2 ? Tables : i).ToArray());
-        Merge(_answer);
+        Fill(_answers, _answer);
+        Fill(_shuffled, Answer(order.Reverse().ToArray()));
+        Fill(_oneNew, Answer(order.Select(i => i == Tables / 2 ? Tables : i).ToArray()));
+        Merge(_answers);
     }
 
+    /// <summary>The UI thread's share of a refresh that changed nothing.</summary>
     [Benchmark(Baseline = true)]
-    public int UnchangedRefresh() => Merge(_answer);
+    public int UnchangedRefresh() => Merge(_answers);
 
     /// <summary>The decoding share of a refresh.</summary>
     [Benchmark]
@@ -67,19 +73,29 @@ public class LobbyRefreshBench
     public int SameTablesReordered()
     {
         _flip = !_flip;
-        return Merge(_flip ? _shuffled : _answer);
+        return Merge(_flip ? _shuffled : _answers);
     }
 
     [Benchmark]
     public int OneNewTableRebuilds()
     {
         _flip = !_flip;
-        return Merge(_flip ? _oneNew : _answer);
+        return Merge(_flip ? _oneNew : _answers);
     }
 
-    private int Merge(string answer)
+    // Decoded copies used in turn, so no merge meets the room objects of the one before.
+    private static void Fill(Queue<RoomsListing> copies, string answer)
     {
-        RoomsListing listing = PacketDecoder.Decode<RoomsListing>(answer);
+        for (int i = 0; i < Copies; i++)
+        {
+            copies.Enqueue(PacketDecoder.Decode<RoomsListing>(answer));
+        }
+    }
+
+    private int Merge(Queue<RoomsListing> copies)
+    {
+        RoomsListing listing = copies.Dequeue();
+        copies.Enqueue(listing);
         RowMerge.Merge(listing.result, _rows, _kind);
         return _rows.Count;
     }

@@ -68,15 +68,15 @@ public sealed partial class LobbyPanel
         {
             case LobbyListKind.Tournaments:
                 Requests.SearchTournamentLobby(request.pokerGameType, request.tableSpeed, request.gametype, request.game,
-                    request.stacks, request.maxPlayer, OnRegularTableListReceived);
+                    request.stacks, request.maxPlayer, OnRegularTableListReceived, ListAnswer<NormalTournamentDetails>.Prepare);
                 break;
             case LobbyListKind.SitNGo:
                 Requests.SearchSngLobby(request.pokerGameType, request.gametype, request.game, request.stacks,
-                    request.maxPlayer, OnSNGTableListReceived);
+                    request.maxPlayer, OnSNGTableListReceived, ListAnswer<TournamentRoomObject>.Prepare);
                 break;
             default:
                 Requests.SearchLobby(request.pokerGameType, request.gametype, request.game, request.stacks,
-                    request.maxPlayer, request.currencyType, OnTableListReceived);
+                    request.maxPlayer, request.currencyType, OnTableListReceived, ListAnswer<RoomsListing>.Prepare);
                 break;
         }
 
@@ -254,12 +254,12 @@ public sealed partial class LobbyPanel
 
     private void OnListReceived<TAnswer, TItem, TRow>(string logPrefix, SocketArgs packet, Func<TAnswer, List<TItem>> items,
         List<TRow> rows, IRowKind<TItem, TRow> kind)
-        where TAnswer : IPokerEnvelope
+        where TAnswer : class, IPokerEnvelope
         where TRow : class
     {
-        string text = Utility.GetPacketString(packet) ?? "";
+        (string text, TAnswer? answer) = ListAnswer<TAnswer>.Of(packet);
         Ui.Log(logPrefix + text);
-        if (!PacketDecoder.TryDecode(text, out TAnswer? answer))
+        if (answer is null)
         {
             Shell.DisplayMessagePanel(Messages.SomethingWentWrong, null);
             return;

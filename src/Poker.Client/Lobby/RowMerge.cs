@@ -30,30 +30,24 @@ public static class RowMerge
     {
         if (received is not null)
         {
-            if (rows.Count == 0 || rows.Count == received.Count)
-            {
-                foreach (TItem item in received)
-                {
-                    if (Find(rows, kind, kind.KeyOf(item)) is null)
-                    {
-                        kind.DestroyAllKinds();
-                        break;
-                    }
-                }
-            }
-            else
+            // Keys of a few hundred rows share long prefixes: one index per merge instead of a scan per item.
+            Dictionary<string, TRow> index = Index(rows, kind);
+            bool sameSet = (rows.Count == 0 || rows.Count == received.Count) && AllKnown(received, index, kind);
+            if (!sameSet)
             {
                 kind.DestroyAllKinds();
+                index.Clear();
             }
 
             for (int position = 0; position < received.Count; position++)
             {
                 TItem item = received[position];
-                TRow? row = Find(rows, kind, kind.KeyOf(item));
-                if (row is null)
+                string key = kind.KeyOf(item);
+                if (!index.TryGetValue(key, out TRow? row))
                 {
                     row = kind.Create();
                     rows.Add(row);
+                    index.Add(key, row);
                 }
 
                 kind.Fill(row, item, position);
@@ -63,19 +57,31 @@ public static class RowMerge
         RemoveStale(received, rows, kind);
     }
 
-    // Rows are few (a lobby page); a linear scan keeps the on-screen order the only index.
-    private static TRow? Find<TItem, TRow>(List<TRow> rows, IRowKind<TItem, TRow> kind, string key)
+    // The first row of a key wins, as the on-screen order is the only order rows have.
+    private static Dictionary<string, TRow> Index<TItem, TRow>(List<TRow> rows, IRowKind<TItem, TRow> kind)
         where TRow : class
     {
+        var index = new Dictionary<string, TRow>(rows.Count, StringComparer.Ordinal);
         foreach (TRow row in rows)
         {
-            if (string.Equals(kind.KeyOf(row), key, StringComparison.Ordinal))
+            index.TryAdd(kind.KeyOf(row), row);
+        }
+
+        return index;
+    }
+
+    private static bool AllKnown<TItem, TRow>(IReadOnlyList<TItem> received, Dictionary<string, TRow> index, IRowKind<TItem, TRow> kind)
+        where TRow : class
+    {
+        foreach (TItem item in received)
+        {
+            if (!index.ContainsKey(kind.KeyOf(item)))
             {
-                return row;
+                return false;
             }
         }
 
-        return null;
+        return true;
     }
 
     private static void RemoveStale<TItem, TRow>(IReadOnlyList<TItem>? received, List<TRow> rows, IRowKind<TItem, TRow> kind)

@@ -58,13 +58,27 @@ public sealed class TableData : LobbyRow
 
     public Label minBuyin { get; }
 
+    private int _shownIndex = -1;
+    private System.Globalization.CultureInfo? _shownCulture;
+
     /// <summary>The room this row shows.</summary>
     public RoomsListing.Room data { get; private set; } = new();
 
     public void SetData(RoomsListing.Room room, int index)
     {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        // A refresh mostly brings the same rooms again: a row that would show the same is left alone.
+        bool unchanged = index == _shownIndex && culture.Equals(_shownCulture) && room.Equals(data);
         data = room;
-        TableRowTexts texts = RowText.Table(room, System.Globalization.CultureInfo.CurrentCulture);
+        if (unchanged)
+        {
+            Show();
+            return;
+        }
+
+        _shownIndex = index;
+        _shownCulture = culture;
+        TableRowTexts texts = RowText.Table(room, culture);
         GameName.Text = texts.GameName;
         Seats.Text = texts.Seats;
         Blind.Text = texts.Blind;

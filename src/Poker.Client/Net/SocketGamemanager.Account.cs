@@ -54,14 +54,17 @@ public sealed partial class SocketGamemanager
     public void GetLeaderboard(Action<SocketArgs>? ack) =>
         Send(Root, PokerEvents.Leaderboard, RequestPayloads.PlayerOnly(_facts), ack, "GetLeaderboard : ");
 
-    public void SearchLobby(string pokerGameType, string gametype, string game, string stacks, string maxPlayer, string currencyType, Action<SocketArgs>? ack) =>
-        Send(Root, PokerEvents.SearchLobby, RequestPayloads.SearchLobby(_facts, pokerGameType, gametype, game, stacks, maxPlayer, currencyType), ack, "SearchLobby : ");
+    public void SearchLobby(string pokerGameType, string gametype, string game, string stacks, string maxPlayer, string currencyType, Action<SocketArgs>? ack,
+        Action<SocketArgs>? prepare = null) =>
+        Send(Root, PokerEvents.SearchLobby, RequestPayloads.SearchLobby(_facts, pokerGameType, gametype, game, stacks, maxPlayer, currencyType), ack, "SearchLobby : ", prepare);
 
-    public void SearchTournamentLobby(string pokerGameType, string tableSpeed, string gametype, string game, string stacks, string maxPlayer, Action<SocketArgs>? ack) =>
-        Send(Root, PokerEvents.SearchTournamentLobby, RequestPayloads.SearchTournamentLobby(_facts, pokerGameType, tableSpeed, gametype, game, stacks, maxPlayer), ack, "SearchTournamentLobby : ");
+    public void SearchTournamentLobby(string pokerGameType, string tableSpeed, string gametype, string game, string stacks, string maxPlayer, Action<SocketArgs>? ack,
+        Action<SocketArgs>? prepare = null) =>
+        Send(Root, PokerEvents.SearchTournamentLobby, RequestPayloads.SearchTournamentLobby(_facts, pokerGameType, tableSpeed, gametype, game, stacks, maxPlayer), ack, "SearchTournamentLobby : ", prepare);
 
-    public void SearchSngLobby(string pokerGameType, string gametype, string game, string stacks, string maxPlayer, Action<SocketArgs>? ack) =>
-        Send(Root, PokerEvents.SearchSngLobby, RequestPayloads.SearchSngLobby(_facts, pokerGameType, gametype, game, stacks, maxPlayer), ack, "SearchSngLobby : ");
+    public void SearchSngLobby(string pokerGameType, string gametype, string game, string stacks, string maxPlayer, Action<SocketArgs>? ack,
+        Action<SocketArgs>? prepare = null) =>
+        Send(Root, PokerEvents.SearchSngLobby, RequestPayloads.SearchSngLobby(_facts, pokerGameType, gametype, game, stacks, maxPlayer), ack, "SearchSngLobby : ", prepare);
 
     public void GetStacks(Action<SocketArgs>? ack)
     {

@@ -44,8 +44,11 @@ public sealed partial class SocketGamemanager
 
     private ISocket? Table => _sockets.CashSocket;
 
-    /// <summary>Logs (when a prefix is given) and emits. A request always asks for an acknowledgement.</summary>
-    private void Send(ISocket? socket, string eventName, string json, Action<SocketArgs>? ack, string? logPrefix)
+    /// <summary>
+    /// Logs (when a prefix is given) and emits. A request always asks for an acknowledgement;
+    /// <paramref name="prepare"/> works its answer out before it reaches the UI thread.
+    /// </summary>
+    private void Send(ISocket? socket, string eventName, string json, Action<SocketArgs>? ack, string? logPrefix, Action<SocketArgs>? prepare = null)
     {
         if (logPrefix is not null)
         {
@@ -56,7 +59,15 @@ public sealed partial class SocketGamemanager
             Log(eventName, " not sent: no socket");
             return;
         }
-        socket.Emit(eventName, json, ack ?? (args => LogAnswer(eventName, args)));
+        Action<SocketArgs> answer = ack ?? (args => LogAnswer(eventName, args));
+        if (prepare is null)
+        {
+            socket.Emit(eventName, json, answer);
+        }
+        else
+        {
+            socket.Emit(eventName, json, answer, prepare);
+        }
     }
 
     private void LogAnswer(string eventName, SocketArgs args)

@@ -8,8 +8,11 @@ public sealed class RoomsListing : IPokerEnvelope
     public string status { get; set; } = "";
     public string statusCode { get; set; } = "";
 
-    /// <summary>One table or tournament room as the lobby lists it; the table screen keeps its own copy.</summary>
-    public sealed class Room
+    /// <summary>
+    /// One table or tournament room as the lobby lists it; the table screen keeps its own copy.
+    /// Rooms compare by value, so a refresh can tell a row that did not change.
+    /// </summary>
+    public sealed record Room
     {
         public string tournamentId { get; set; } = "";
         public string roomId { get; set; } = "";
@@ -41,6 +44,6 @@ public sealed class RoomsListing : IPokerEnvelope
         public string name { get; set; } = "";
 
         /// <summary>An independent copy, so a screen's edits never reach the list it came from.</summary>
-        public Room Clone() => (Room)MemberwiseClone();
+        public Room Copy() => this with { };
     }
 }

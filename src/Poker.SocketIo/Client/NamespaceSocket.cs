@@ -39,7 +39,7 @@ public sealed class NamespaceSocket : ISocket
         _wanted = wanted;
     }
 
-    private sealed record PendingEmit(string EventName, string? Json, Action<SocketArgs>? Ack);
+    private sealed record PendingEmit(string EventName, string? Json, Action<SocketArgs>? Ack, Action<SocketArgs>? Prepare = null);
 
     public string Namespace { get; }
 
@@ -95,6 +95,18 @@ public sealed class NamespaceSocket : ISocket
         if (json is not null && !JsonPayload.IsValid(json))
             throw new ArgumentException("The argument is not a JSON value.", nameof(json));
         var emit = new PendingEmit(eventName, json, ack);
+        _manager.Post(() => Enqueue(emit));
+    }
+
+    /// <exception cref="ArgumentException">The event name is empty or the JSON text is not one JSON value.</exception>
+    public void Emit(string eventName, string? json, Action<SocketArgs> ack, Action<SocketArgs> prepare)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(eventName);
+        ArgumentNullException.ThrowIfNull(ack);
+        ArgumentNullException.ThrowIfNull(prepare);
+        if (json is not null && !JsonPayload.IsValid(json))
+            throw new ArgumentException("The argument is not a JSON value.", nameof(json));
+        var emit = new PendingEmit(eventName, json, ack, prepare);
         _manager.Post(() => Enqueue(emit));
     }
 
@@ -204,6 +216,18 @@ public sealed class NamespaceSocket : ISocket
         }
         Volatile.Write(ref _pendingAckCount, _acks.Count);
         var args = new SocketArgs(packet.Arguments());
+        if (pending.Prepare is { } prepare)
+        {
+            try
+            {
+                prepare(args);
+            }
+            catch (Exception e)
+            {
+                // The acknowledgement still runs and meets the same answer itself.
+                _manager.Log($"socket.io: preparing the answer to '{pending.EventName}' on {Namespace} threw {e.GetType().Name}: {e.Message}");
+            }
+        }
         var callback = pending.Ack!;
         _manager.DispatchCallback(callback, args);
     }

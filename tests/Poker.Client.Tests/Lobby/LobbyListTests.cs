@@ -112,6 +112,8 @@ public sealed class LobbyListTests
 
         Assert.Equal(tab, rig.Lobby.SelectedGames);
         Assert.Equal(before + 1, rig.Count(eventName));
+        // Long lists are decoded where the answer arrives, not on the UI thread.
+        Assert.NotNull(rig.Rig.Last(eventName).Prepare);
         Assert.True(rig.Lobby.SelectedGame[tab].Visible);
         Assert.False(rig.Lobby.SelectedGame[LobbyTabs.CashGame].Visible);
         Assert.Equal(tab == LobbyTabs.Tournaments, rig.Lobby.GameSpeedFilter.Visible);
@@ -158,6 +160,25 @@ public sealed class LobbyListTests
         Assert.All(rows, row => Assert.False(row.IsDestroyed));
         Assert.Same(rows[0].Colors[1], rows[0].BarMain.Background);
         Assert.Same(rows[2].Colors[0], rows[2].BarMain.Background);
+    }
+
+    [Fact]
+    public void ARoomWhoseValuesChangedIsRefilledInItsOwnRow()
+    {
+        var rig = new LobbyRig().Shown();
+        rig.AnswerTables("a", "b");
+        var rows = rig.Lobby.TableDataObjectList.ToList();
+        string seatsBefore = rows[1].Seats.Text;
+
+        rig.Rig.Answer(PokerEvents.SearchLobby, LobbyRig.RoomsJson(LobbyRig.Room("a"),
+            "{\"roomId\":\"b\",\"roomName\":\"Renamed\",\"playerCount\":7,\"maxPlayers\":9,\"isPasswordProtected\":true}"));
+
+        Assert.Equal(rows, rig.Lobby.TableDataObjectList);
+        Assert.Equal("Renamed", rows[1].data.roomName);
+        Assert.NotEqual(seatsBefore, rows[1].Seats.Text);
+        Assert.Contains("7", rows[1].Seats.Text);
+        Assert.True(rows[1].imgLockIcon.Visible);
+        Assert.False(rows[0].imgLockIcon.Visible);
     }
 
     [Fact]

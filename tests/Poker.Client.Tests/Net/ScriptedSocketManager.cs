@@ -3,8 +3,11 @@ using Poker.SocketIo;
 
 namespace Poker.Client.Tests.Net;
 
-/// <summary>One emit seen by a scripted socket; <see cref="Answer"/> plays the server's acknowledgement.</summary>
-public sealed record SentRequest(string Namespace, string EventName, string? Json, Action<SocketArgs>? Ack)
+/// <summary>
+/// One emit seen by a scripted socket; <see cref="Answer"/> plays the server's acknowledgement,
+/// after its <see cref="Prepare"/> step as a real connection runs it.
+/// </summary>
+public sealed record SentRequest(string Namespace, string EventName, string? Json, Action<SocketArgs>? Ack, Action<SocketArgs>? Prepare = null)
 {
     /// <summary>Calls the acknowledgement with these arguments (each a JSON text).</summary>
     public void Answer(params string[] argsJson)
@@ -13,7 +16,9 @@ public sealed record SentRequest(string Namespace, string EventName, string? Jso
         {
             throw new InvalidOperationException(EventName + " was sent without an acknowledgement");
         }
-        Ack(ScriptedSocket.Args(argsJson));
+        SocketArgs args = ScriptedSocket.Args(argsJson);
+        Prepare?.Invoke(args);
+        Ack(args);
     }
 }
 
@@ -81,9 +86,13 @@ public sealed class ScriptedSocket : ISocket
 
     public int ListenerCount(string eventName) => _listeners.TryGetValue(eventName, out var list) ? list.Count : 0;
 
-    public void Emit(string eventName, string? json, Action<SocketArgs>? ack = null)
+    public void Emit(string eventName, string? json, Action<SocketArgs>? ack = null) => Record(new SentRequest(Namespace, eventName, json, ack));
+
+    public void Emit(string eventName, string? json, Action<SocketArgs> ack, Action<SocketArgs> prepare) =>
+        Record(new SentRequest(Namespace, eventName, json, ack, prepare));
+
+    private void Record(SentRequest request)
     {
-        var request = new SentRequest(Namespace, eventName, json, ack);
         _sent.Add(request);
         _manager.Record(request);
     }

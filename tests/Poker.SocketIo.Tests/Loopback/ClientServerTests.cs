@@ -77,6 +77,44 @@ public class ClientServerTests
     }
 
     [Fact]
+    public async Task A_prepared_answer_is_made_once_off_the_dispatcher_and_a_failing_preparation_still_delivers()
+    {
+        var connected = new ConcurrentQueue<IServerSocket>();
+        await using var fx = await StartEchoServerAsync(connected);
+        var manager = fx.Connect();
+        var madeOn = new ConcurrentBag<int>();
+        string Make(SocketArgs a)
+        {
+            madeOn.Add(Environment.CurrentManagedThreadId);
+            return "made " + a.Last!.Value.GetRawText();
+        }
+
+        manager.Root.Emit("echo", "1", a => fx.Events.Record(a.Prepared(Make)), a => a.Prepared(Make));
+        manager.Root.Emit("echo", "2", a => fx.Events.Record(a.Prepared(Make)), _ => throw new InvalidOperationException("bad"));
+        await fx.Events.WaitUntilAsync(e => e.Count == 2, "two acks");
+
+        Assert.Equal(["made 1", "made 2"], fx.Events.Entries);
+        // The first was made once, on the connection's thread; the second, whose preparation threw, on the dispatcher.
+        Assert.Equal(2, madeOn.Count);
+        Assert.Single(madeOn, id => id == fx.Ui.ThreadId);
+    }
+
+    [Fact]
+    public void Prepared_results_are_kept_per_arguments_and_by_type()
+    {
+        var args = new SocketArgs([JsonDocument.Parse("1").RootElement]);
+        var calls = 0;
+        string First(SocketArgs _) => "first " + ++calls;
+        Assert.Equal("first 1", args.Prepared(First));
+        Assert.Equal("first 1", args.Prepared(First));
+        Assert.Single(args.Prepared(_ => new List<int> { 1 }));
+        Assert.Equal(1, calls);
+        // The shared empty argument list keeps nothing.
+        Assert.Equal("first 2", SocketArgs.Empty.Prepared(First));
+        Assert.Equal("first 3", SocketArgs.Empty.Prepared(First));
+    }
+
+    [Fact]
     public async Task Server_events_reach_every_listener_until_it_is_removed()
     {
         var connected = new ConcurrentQueue<IServerSocket>();

@@ -63,7 +63,7 @@ public sealed class Utility
     public static GameType GetGameFormatFromString(string? text) => GameTypes.FromPokerGameFormat(text);
 
     /// <summary>An independent copy of the room: later changes to either do not reach the other.</summary>
-    public static RoomsListing.Room GetNewRoomObjectClone(RoomsListing.Room room) => room.Clone();
+    public static RoomsListing.Room GetNewRoomObjectClone(RoomsListing.Room room) => room.Copy();
 
     /// <summary>The payload text of a packet: its last argument (a string as its content, anything else as JSON); null without arguments.</summary>
     public static string? GetPacketString(SocketArgs packet) => PacketDecoder.GetLastArgumentText(packet.Values);
