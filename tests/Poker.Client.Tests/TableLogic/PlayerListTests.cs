@@ -112,15 +112,29 @@ public class PlayerListTests
     }
 
     [Fact]
-    public void SpectatorAtACashTableSeesButtonsOnFreeSeatsOnly()
+    public void SpectatorAtACashTableSeesButtonsOnFreeSeatsOfTheTableOnly()
     {
         var f = new TableFixture(maxPlayers: 6);
         f.Seat(Player("a", 0), Player("b", 3));
         for (int v = 0; v < 9; v++)
         {
-            Assert.Equal(!f.Table.GamePlayers[v].IsShown, f.Table.Seats[v].IsShown);
+            bool seatOfTheTable = f.Table.Seats[v].RequestedSeat < 6;
+            Assert.Equal(!f.Table.GamePlayers[v].IsShown && seatOfTheTable, f.Table.Seats[v].IsShown);
         }
         Assert.Equal(2, f.Table.GamePlayerCount);
+        // Seats 1, 2, 4 and 5 are free; the layout's slots for seats 6 to 8 stay bare.
+        Assert.Equal([1, 2, 4, 5], f.Table.Seats.Where(s => s.IsShown).Select(s => s.RequestedSeat).Order());
+    }
+
+    [Fact]
+    public void SeatButtonsFollowTheTableSizeWhenAPlayerLeavesAndAfterTheRotationChanges()
+    {
+        var f = new TableFixture(maxPlayers: 4);
+        f.Seat(Player("a", 0), Player("b", 3));
+        f.Table.OnPlayerLeft(new PlayerLeftKeys(null, "b"));
+        Assert.Equal([1, 2, 3], f.Table.Seats.Where(s => s.IsShown).Select(s => s.RequestedSeat).Order());
+        f.Table.ResetSeatIndexForOwnPlayer(2);
+        Assert.All(f.Table.Seats.Where(s => s.IsShown), s => Assert.InRange(s.RequestedSeat, 0, 3));
     }
 
     [Theory]

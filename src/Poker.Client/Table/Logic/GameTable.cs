@@ -176,6 +176,10 @@ public sealed partial class GameTable : IBetPanelTable
     {
         ArgumentNullException.ThrowIfNull(room);
         currentRoomData = Utility.GetNewRoomObjectClone(room);
+        foreach (SeatButton button in _seatButtons)
+        {
+            button.TableSeats = room.maxPlayers;
+        }
         _ids.TableId = room.roomId;
         selectedGameType = Utility.GetGameFormatFromString(room.pokerGameFormat);
     }

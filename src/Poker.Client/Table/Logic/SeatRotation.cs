@@ -32,17 +32,34 @@ public static class SeatRotation
     private static int Mod(int value, int n) => ((value % n) + n) % n;
 }
 
-/// <summary>A seat button: shown on a free seat; a tap asks to sit at <see cref="RequestedSeat"/>.</summary>
+/// <summary>
+/// A seat button: shown on a free seat; a tap asks to sit at <see cref="RequestedSeat"/>. The layout
+/// has more slots than a short-handed table has seats, and a button for a seat the table lacks is
+/// never shown: the server could only refuse it.
+/// </summary>
 public sealed class SeatButton
 {
     public const string NamePrefix = "Image-Seat-";
+
+    private bool _wanted;
 
     public string Name { get; private set; } = "";
 
     /// <summary>The server seat a tap requests.</summary>
     public int RequestedSeat { get; private set; }
 
-    public bool IsShown { get; set; }
+    /// <summary>The number of seats of the table; 0 or less when unknown, which allows every seat.</summary>
+    public int TableSeats { get; set; }
+
+    /// <summary>Whether the seat the button requests is one of the table's.</summary>
+    public bool IsOnTable => TableSeats <= 0 || RequestedSeat < TableSeats;
+
+    /// <summary>Set by the seating rules; reads true only for a seat of the table.</summary>
+    public bool IsShown
+    {
+        get => _wanted && IsOnTable;
+        set => _wanted = value;
+    }
 
     public void Bind(int serverSeat)
     {
