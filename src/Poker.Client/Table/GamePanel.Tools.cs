@@ -29,6 +29,10 @@ public sealed partial class GamePanel
     public VerticalStackPanel ChatParent { get; private set; } = null!;
     public TextBox inputfieldChat { get; private set; } = null!;
 
+    public Button btnSendChat { get; private set; } = null!;
+
+    private const int SendButtonWidth = 64;
+
     private bool _syncingToggle;
 
     private void BuildTools(Theme theme, Panel root)
@@ -96,6 +100,7 @@ public sealed partial class GamePanel
         };
         inputfieldChat = theme.TextInput(nameof(inputfieldChat), "Say something");
         inputfieldChat.VerticalAlignment = VerticalAlignment.Bottom;
+        inputfieldChat.Width = place.Width - 20 - SendButtonWidth - 6;
         inputfieldChat.KeyDown += (_, e) =>
         {
             if (e.Data == Keys.Enter)
@@ -103,8 +108,14 @@ public sealed partial class GamePanel
                 OnChatButtonEnding();
             }
         };
+        // Enter ends the input; the button does the same for a pointer.
+        btnSendChat = TableControls.Small(theme, nameof(btnSendChat), "SEND", ButtonKind.Primary, SendButtonWidth, 36);
+        btnSendChat.HorizontalAlignment = HorizontalAlignment.Right;
+        btnSendChat.VerticalAlignment = VerticalAlignment.Bottom;
+        btnSendChat.Click += (_, _) => OnChatButtonEnding();
         chatPanel.Widgets.Add(chatHistoryScrollRect);
         chatPanel.Widgets.Add(inputfieldChat);
+        chatPanel.Widgets.Add(btnSendChat);
         root.Widgets.Add(chatPanel);
     }
 

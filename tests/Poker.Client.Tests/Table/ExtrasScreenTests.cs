@@ -66,6 +66,16 @@ public class ExtrasScreenTests
         Assert.Single(rig.Sent(PokerEvents.Chat));
     }
 
+    [Fact]
+    public void The_send_button_finishes_the_chat_input_like_enter()
+    {
+        var rig = Seated();
+        rig.Fire(PokerEvents.Chat, new Chatdata { roomId = TableRig.Room, playerId = "p1", message = "hi" });
+        rig.Panel.inputfieldChat.Text = "gl all";
+        rig.Tap("btnSendChat");
+        Assert.Equal("gl all", rig.LastPayload(PokerEvents.Chat).GetProperty("message").GetString());
+    }
+
     [Theory]
     [InlineData("{\"status\":\"fail\",\"message\":\"Muted\"}", "Muted")]
     [InlineData("[1,2", "Something went wrong.")]
