@@ -32,6 +32,7 @@ public sealed class BotPlayer : ITableViewer
     private int _raises;
     private string _dealer = "";
     private bool _deciding;
+    private bool _showedDown;
     private int _handsPlayed;
 
     public BotPlayer(BotIdentity identity, CashTableRuntime table, BotPersonality personality, BotTiming timing, IRandomSource random, ServerLog log)
@@ -53,6 +54,9 @@ public sealed class BotPlayer : ITableViewer
     /// <summary>Raised once the bot's seat is free again.</summary>
     public event Action<BotPlayer>? Left;
 
+    /// <summary>Raised when the bot turned its cards up at a showdown and won no pot.</summary>
+    public event Action<BotPlayer>? BeatenAtShowdown;
+
     /// <summary>The hole cards the bot was given in the current hand.</summary>
     public IReadOnlyList<Card> Hole => _hole;
 
@@ -66,6 +70,8 @@ public sealed class BotPlayer : ITableViewer
             case PlayerCards { playerId: var owner } own when message.Event == PokerEvents.OnPlayerCards && owner == PlayerId: _hole = own.cards.Select(Card.Parse).ToArray(); break;
             case PlayerAction action: Acted(action); break;
             case RoundComplete round when message.Event == PokerEvents.RoundComplete: RoundEnded(round); break;
+            case PlayerCardsAll shown when message.Event == PokerEvents.GameFinishedPlayersCards: _showedDown |= shown.playersCards.Exists(p => p.playerId == PlayerId); break;
+            case PokerGameWinner result when message.Event == PokerEvents.GameFinished: Settled(result); break;
             case OnTurnTimer turn when turn.playerId == PlayerId: Turn(turn); break;
             case ResetGame: HandOver(); break;
             case OpenBuyInPanelResult: Later(_timing.Pause(1, 4, _random), Rebuy); break;
@@ -98,6 +104,7 @@ public sealed class BotPlayer : ITableViewer
         _raises = 0;
         _roundBet = 0;
         _deciding = false;
+        _showedDown = false;
         if (_dealt.Contains(PlayerId))
         {
             _handsPlayed++;
@@ -151,6 +158,16 @@ public sealed class BotPlayer : ITableViewer
 
         _raises = 0;
         _roundBet = 0;
+    }
+
+    private void Settled(PokerGameWinner result)
+    {
+        if (_showedDown && !result.winners.Exists(w => w.playerId == PlayerId))
+        {
+            BeatenAtShowdown?.Invoke(this);
+        }
+
+        _showedDown = false;
     }
 
     private void Turn(OnTurnTimer turn)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Poker.Protocol;
 using Poker.Server.Accounts;
@@ -19,6 +20,13 @@ internal static partial class ConfigValidator
         }
 
         Require(errors, config.TurnTimeSeconds is >= 5 and <= 300, "turnTimeSeconds must be between 5 and 300.");
+        if (CheckTablePace(config.TablePace) is { } paceError)
+        {
+            errors.Add(paceError);
+        }
+
+        Require(errors, IsChance(config.BotChat.GreetChance) && IsChance(config.BotChat.ShowdownChance), "botChat.greetChance and botChat.showdownChance must be between 0 and 1.");
+        Require(errors, config.BotChat.QuietSeconds is >= 0 and <= 3600, "botChat.quietSeconds must be between 0 and 3600.");
         Require(errors, config.AvatarCount is >= 1 and <= 1000, "avatarCount must be between 1 and 1000.");
         Require(errors, config.AffiliateTokenHours is >= 1 and <= 24 * 365, "affiliateTokenHours must be between 1 and 8760.");
         Require(errors, config.PasswordResetMinutes is >= 5 and <= 7 * 24 * 60, "passwordResetMinutes must be between 5 and 10080.");
@@ -99,6 +107,15 @@ internal static partial class ConfigValidator
                 $"{at}: {PasswordRules.Check(account.Password ?? "", account.Username)}");
         }
     }
+
+    public const double SlowestPace = 10;
+    public const double FastestPace = 0.05;
+
+    /// <summary>Null when the pace can be used; otherwise why not.</summary>
+    public static string? CheckTablePace(double pace) =>
+        pace is >= FastestPace and <= SlowestPace ? null : $"tablePace must be between {FastestPace.ToString(CultureInfo.InvariantCulture)} and {SlowestPace.ToString(CultureInfo.InvariantCulture)}.";
+
+    private static bool IsChance(double value) => value is >= 0 and <= 1;
 
     private static bool IsAmount(double value) => double.IsFinite(value) && value >= 0 && value <= ChipAmount.MaxChips;
 

@@ -1,3 +1,5 @@
+using Poker.Server.Bots;
+
 namespace Poker.Server.Configuration;
 
 /// <summary>
@@ -18,6 +20,14 @@ public sealed record ServerConfig
 
     /// <summary>Seconds a player has for one turn.</summary>
     public int TurnTimeSeconds { get; set; } = 15;
+
+    /// <summary>
+    /// How fast the tables play: every pause of a hand and every bot's thinking time is multiplied by it.
+    /// 1 is the pace of people; 0.2 plays five times faster. Turn times and time banks do not change.
+    /// </summary>
+    public double TablePace { get; set; } = 1;
+
+    public BotChatConfig BotChat { get; set; } = new();
 
     /// <summary>Number of avatars the client can draw; valid avatar indexes are 0 to this minus 1.</summary>
     public int AvatarCount { get; set; } = 12;
@@ -53,6 +63,29 @@ public sealed record NewAccountConfig
 
     /// <summary>New accounts play for cash (true) or for coins (false).</summary>
     public bool IsCash { get; set; }
+}
+
+/// <summary>What bots say at the tables: now and then a greeting or a "nh", never more than one line per quiet time at a table.</summary>
+public sealed record BotChatConfig
+{
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Chance, 0 to 1, that a bot greets a person who sits down.</summary>
+    public double GreetChance { get; set; } = 0.4;
+
+    /// <summary>Chance, 0 to 1, that a bot beaten at a showdown says "nh" or the like.</summary>
+    public double ShowdownChance { get; set; } = 0.12;
+
+    /// <summary>Least seconds between two bot lines at one table.</summary>
+    public double QuietSeconds { get; set; } = 45;
+
+    public BotChatSettings ToSettings() => new()
+    {
+        Enabled = Enabled,
+        GreetChance = GreetChance,
+        ShowdownChance = ShowdownChance,
+        QuietTime = TimeSpan.FromSeconds(QuietSeconds),
+    };
 }
 
 /// <summary>A circle on the earth inside which location-restricted tables may be joined.</summary>

@@ -1,8 +1,10 @@
+using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Logging;
 using Poker.Server.Admin;
 using Poker.Server.Api;
+using Poker.Server.Bots;
 using Poker.Server.Configuration;
 using Poker.Server.Logging;
 using Poker.Server.Runtime;
@@ -20,6 +22,11 @@ public static class PokerServerHost
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {
         ServerConfig config = options.Config ?? ConfigLoader.Load(options.ConfigPath);
+        if (ConfigValidator.CheckTablePace(options.TablePace ?? config.TablePace) is { } paceError)
+        {
+            throw new ConfigException(paceError);
+        }
+
         Directory.CreateDirectory(options.DataDirectory);
         StreamWriter? logFile = options.LogWriter is null && options.LogFile is { } path ? new StreamWriter(path, append: true) : null;
         var log = new ServerLog(options.LogWriter ?? logFile ?? Console.Out, verbose: options.Verbose);
@@ -44,7 +51,11 @@ public static class PokerServerHost
 
         var sockets = new SocketIoServer(new SocketIoServerOptions { Log = log.Verbose ? log.Debug : null });
         var tableNamespaces = new TableNamespaces(sockets, services.Tables);
-        CashTables cashTables = CashTables.Start(services, tableNamespaces, sockets, new CashTableOptions { TestHooks = options.EnableTestHooks });
+        CashTables cashTables = CashTables.Start(services, tableNamespaces, sockets, TableOptions(options, config));
+        if ((options.TablePace ?? config.TablePace) is var pace and not 1)
+        {
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"tables play at pace {pace} (1 is the pace of people)"));
+        }
         if (options.EnableTestHooks)
         {
             log.Info("test hooks enabled: the deck of a table's next hand can be fixed from loopback");
@@ -59,6 +70,19 @@ public static class PokerServerHost
         string baseUrl = BaseUrlOf(app);
         log.Info($"poker server listening on {baseUrl} (data in {options.DataDirectory}, {services.Tables.All.Count} tables)");
         return new RunningServer(app, sockets, tableNamespaces, cashTables, services, admin, baseUrl, logFile);
+    }
+
+    /// <summary>The pauses, bot timing and bot talk the configuration and the start options ask for.</summary>
+    internal static CashTableOptions TableOptions(ServerOptions options, ServerConfig config)
+    {
+        double pace = options.TablePace ?? config.TablePace;
+        return new CashTableOptions
+        {
+            Settings = new TableSettings { Pacing = new TablePacing().Scaled(pace) },
+            BotTiming = BotTiming.HumanLike.Scaled(pace),
+            BotChat = config.BotChat.ToSettings(),
+            TestHooks = options.EnableTestHooks,
+        };
     }
 
     private static WebApplication BuildWebApp(string urls, SocketIoServer sockets, ServerLog log)

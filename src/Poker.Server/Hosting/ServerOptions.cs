@@ -28,6 +28,9 @@ public sealed record ServerOptions
     /// <summary>Serves the loopback-only test namespace that fixes the deck of a table's next hand; off unless asked for.</summary>
     public bool EnableTestHooks { get; init; }
 
+    /// <summary>The tables' pace (see <see cref="ServerConfig.TablePace"/>); null takes the configuration's.</summary>
+    public double? TablePace { get; init; }
+
     /// <summary>The settings of an in-process server: loopback only, a free port, the log in the data folder.</summary>
     public static ServerOptions Embedded(string dataDirectory, string? configPath = null) => new()
     {

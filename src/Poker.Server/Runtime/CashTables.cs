@@ -18,6 +18,9 @@ public sealed record CashTableOptions
 
     public BotTiming BotTiming { get; init; } = BotTiming.HumanLike;
 
+    /// <summary>What the bots say at the tables; nothing unless set.</summary>
+    public BotChatSettings BotChat { get; init; } = BotChatSettings.Off;
+
     /// <summary>Opens the test-hook namespace; only the server's test-hooks switch sets it.</summary>
     public bool TestHooks { get; init; }
 
@@ -79,7 +82,7 @@ public sealed class CashTables : ICashTableLookup
             new TableRequestRouter(table, services.Connections, admission, services.Log).Bind(namespaces.Of(definition.Id));
             if (roster is not null && definition.BotCount > 0)
             {
-                var seater = new BotSeater(table, roster, options.BotTiming, Seeded(), services.Log);
+                var seater = new BotSeater(table, roster, options.BotTiming, Seeded(), services.Log, chat: options.BotChat);
                 scheduler.Post(seater.Start);
             }
         }

@@ -1,4 +1,5 @@
 using Poker.Protocol;
+using Poker.Server.Bots;
 using Poker.Server.Configuration;
 using Poker.Server.Tables;
 
@@ -70,6 +71,7 @@ public sealed class ConfigTests
     [InlineData("""{ "turnTimeSeconds": "fast" }""", "turnTimeSeconds")]
     [InlineData("""not json""", "configuration")]
     [InlineData("""null""", "no settings")]
+    [InlineData("""{ "botChat": { "chatty": true } }""", "chatty")]
     public void Unreadable_files_are_refused_with_the_place_of_the_mistake(string json, string mentioned)
     {
         var error = Assert.Throws<ConfigException>(() => ConfigLoader.Parse(json));
@@ -90,11 +92,29 @@ public sealed class ConfigTests
     [InlineData("""{ "accounts": [ { "username": "x", "email": "x@example.com" } ] }""", "Username must be")]
     [InlineData("""{ "accounts": [ { "username": "xavier", "email": "x@example.com", "password": "xavier" } ] }""", "same as the username")]
     [InlineData("""{ "geofences": [ { "name": "g", "latitude": 95, "longitude": 0, "radiusKm": 1 } ] }""", "outside the earth")]
+    [InlineData("""{ "tablePace": 0 }""", "tablePace must be between 0.05 and 10")]
+    [InlineData("""{ "tablePace": 12 }""", "tablePace must be between 0.05 and 10")]
+    [InlineData("""{ "botChat": { "greetChance": 1.5 } }""", "botChat.greetChance")]
+    [InlineData("""{ "botChat": { "showdownChance": -0.1 } }""", "botChat.greetChance and botChat.showdownChance")]
+    [InlineData("""{ "botChat": { "quietSeconds": -1 } }""", "botChat.quietSeconds")]
     public void Invalid_settings_are_all_reported(string json, string mentioned)
     {
         var error = Assert.Throws<ConfigException>(() => ConfigLoader.Parse(json));
 
         Assert.Contains(mentioned, error.Message);
+    }
+
+    [Fact]
+    public void The_pace_and_the_bots_table_talk_are_read_from_the_file_with_defaults_for_what_it_leaves_out()
+    {
+        ServerConfig defaults = ConfigLoader.Parse(ConfigLoader.DefaultJson());
+        ServerConfig config = ConfigLoader.Parse("""{ "tablePace": 0.2, "botChat": { "greetChance": 1, "quietSeconds": 0 } }""");
+
+        Assert.Equal((1.0, new BotChatConfig()), (defaults.TablePace, defaults.BotChat));
+        Assert.Equal(0.2, config.TablePace);
+        Assert.Equal(new BotChatConfig { GreetChance = 1, QuietSeconds = 0 }, config.BotChat);
+        Assert.Equal(new BotChatSettings { GreetChance = 1, QuietTime = TimeSpan.Zero }, config.BotChat.ToSettings());
+        Assert.False(ConfigLoader.Parse("""{ "botChat": { "enabled": false } }""").BotChat.ToSettings().Enabled);
     }
 
     [Fact]

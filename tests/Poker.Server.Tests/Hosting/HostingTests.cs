@@ -1,7 +1,9 @@
+using Poker.Server.Bots;
 using Poker.Server.Configuration;
 using Poker.Server.Hosting;
 using Poker.Server.Logging;
 using Poker.Server.Mail;
+using Poker.Server.Runtime;
 using Poker.Server.Tests.Support;
 
 namespace Poker.Server.Tests.Hosting;
@@ -26,6 +28,50 @@ public sealed class HostingTests : IDisposable
         {
             Assert.Equal(("http://127.0.0.1:5000", "d", "c.json", true), (parsed!.Urls, parsed.DataDirectory, parsed.ConfigPath, parsed.Verbose));
         }
+    }
+
+    [Theory]
+    [InlineData("0.2", 0.2, null)]
+    [InlineData("3", 3.0, null)]
+    [InlineData("fast", null, "--pace needs a number between 0.05 and 10")]
+    [InlineData("0", null, "--pace needs a number between 0.05 and 10")]
+    [InlineData("0,5", null, "--pace needs a number between 0.05 and 10")]
+    public void The_pace_is_a_number_on_the_command_line(string value, double? pace, string? error)
+    {
+        (CommandLine? parsed, string? message) = CommandLine.Parse(["--pace", value]);
+
+        Assert.Equal(error, message);
+        Assert.Equal(pace, parsed?.ToOptions().TablePace);
+        Assert.Null(CommandLine.Parse([]).Parsed!.ToOptions().TablePace);
+    }
+
+    [Theory]
+    [InlineData(1.0, null, 1.0)]
+    [InlineData(0.5, null, 0.5)]
+    [InlineData(0.5, 0.2, 0.2)]
+    public void The_tables_play_at_the_pace_of_the_start_options_or_else_of_the_configuration(double configured, double? started, double expected)
+    {
+        ServerOptions options = ServerOptions.Embedded(_directory.Path) with { TablePace = started, EnableTestHooks = true };
+        var config = new ServerConfig { TablePace = configured, BotChat = new BotChatConfig { GreetChance = 1 } };
+
+        CashTableOptions tables = PokerServerHost.TableOptions(options, config);
+
+        Assert.Equal(new TablePacing().Scaled(expected), tables.Settings.Pacing);
+        Assert.Equal(BotTiming.HumanLike.Scaled(expected), tables.BotTiming);
+        Assert.Equal(new TableSettings() with { Pacing = tables.Settings.Pacing }, tables.Settings);
+        Assert.Equal(new BotChatSettings { GreetChance = 1 }, tables.BotChat);
+        Assert.True(tables.TestHooks);
+        Assert.Equal(new TablePacing(), PokerServerHost.TableOptions(options with { TablePace = null }, new ServerConfig()).Settings.Pacing);
+    }
+
+    [Fact]
+    public async Task A_server_refuses_to_start_at_a_pace_out_of_range()
+    {
+        ServerOptions options = ServerOptions.Embedded(_directory.Path) with { Config = TestServer.DefaultConfig, TablePace = 0 };
+
+        var error = await Assert.ThrowsAsync<ConfigException>(() => PokerServerHost.StartAsync(options));
+
+        Assert.Contains("tablePace", error.Message);
     }
 
     [Theory]

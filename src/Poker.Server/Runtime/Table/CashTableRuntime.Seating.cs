@@ -5,6 +5,12 @@ namespace Poker.Server.Runtime;
 /// <summary>Watching, sitting down, buying chips and leaving.</summary>
 public sealed partial class CashTableRuntime
 {
+    /// <summary>
+    /// Raised on the table's thread once a seat has been taken or freed and the table told. A handler
+    /// runs inside the table's step, so it may read the table but must schedule any request it makes.
+    /// </summary>
+    public event Action<SeatChange>? SeatingChanged;
+
     /// <summary>"SubscribeRoom" and "ReconnectGame": the viewer receives the table's state and then its events.</summary>
     public TableAnswer Subscribe(ITableViewer viewer) => Step(() =>
     {
@@ -92,6 +98,7 @@ public sealed partial class CashTableRuntime
 
         BroadcastPlayers();
         TryScheduleHand();
+        SeatingChanged?.Invoke(new SeatChange(playerId, player.IsBot, Seated: true));
         return TableAnswer.Done("You joined the table.");
     });
 
@@ -281,6 +288,7 @@ public sealed partial class CashTableRuntime
         _audience.ToAll(Message(PokerEvents.PlayerLeft, new PlayerLeftNotice { roomId = RoomId, playerId = player.PlayerId }));
         _audience.RemoveAllOf(player.PlayerId);
         BroadcastPlayers();
+        SeatingChanged?.Invoke(new SeatChange(player.PlayerId, player.IsBot, Seated: false));
     }
 
     private void Abandon(TablePlayer player)

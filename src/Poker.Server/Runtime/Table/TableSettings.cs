@@ -34,6 +34,32 @@ public sealed record TablePacing
     /// <summary>Between the reset of one hand and the start of the next.</summary>
     public TimeSpan NextHandPause { get; init; } = TimeSpan.FromSeconds(2);
 
+    /// <summary>
+    /// Every timing of the hand multiplied by <paramref name="factor"/>: 1 is the human pace, smaller
+    /// is faster. Turn clocks and time banks are the players' own time and are not part of it.
+    /// </summary>
+    public TablePacing Scaled(double factor)
+    {
+        if (!double.IsFinite(factor) || factor <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(factor), factor, "The pace must be a positive number.");
+        }
+
+        return new TablePacing
+        {
+            DealPerCard = DealPerCard * factor,
+            DealFlight = DealFlight * factor,
+            StreetPause = StreetPause * factor,
+            RunOutPause = RunOutPause * factor,
+            ShowdownPause = ShowdownPause * factor,
+            WinnersBase = WinnersBase * factor,
+            WinnersPerPot = WinnersPerPot * factor,
+            ShowCardsOffer = ShowCardsOffer * factor,
+            ShownCardsTime = ShownCardsTime * factor,
+            NextHandPause = NextHandPause * factor,
+        };
+    }
+
     public static TablePacing Instant { get; } = new()
     {
         DealPerCard = TimeSpan.Zero,
