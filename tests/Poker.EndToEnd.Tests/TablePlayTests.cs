@@ -5,7 +5,7 @@ using Poker.Server.Configuration;
 
 namespace Poker.EndToEnd.Tests;
 
-/// <summary>A player at a no-limit cash table with a bot: sits, buys in, plays hands through the betting controls and leaves.</summary>
+/// <summary>A player at a no-limit cash table with a bot: sits, buys in, answers the bot's greeting, plays hands through the betting controls and leaves.</summary>
 [Collection(EndToEndCollection.Name)]
 public sealed class TablePlayTests(ReferenceServer server) : IDisposable
 {
@@ -44,6 +44,7 @@ public sealed class TablePlayTests(ReferenceServer server) : IDisposable
         _client.Tap("BuyInAmountPanel/btnSelectBuyin");
         _client.RunUntil(() => _client.Text(Table + "/SeatsLayer/Seat0/txtUsername") == name, "the own seat", 20);
 
+        Chat(name);
         PlayHands(startedBefore);
 
         _client.Tap(Table + "/btnLobby");
@@ -54,6 +55,24 @@ public sealed class TablePlayTests(ReferenceServer server) : IDisposable
             $"the lobby balance to match the server's {ServerBalance(name)}", 30);
         Assert.DoesNotContain(_client.Lines.Lines, l => l.StartsWith(GamePanel.ErrorPrefix, StringComparison.Ordinal));
     }
+
+    /// <summary>The bot's greeting opens the chat; the player answers and sees his line come back from the server.</summary>
+    private void Chat(string name)
+    {
+        _client.RunUntil(() => _client.IsVisible(Table + "/chatPanel") && ChatLines().Count > 0, "the bot's greeting", 20);
+        Assert.StartsWith(_client.Text(Table + "/SeatsLayer/Seat" + OtherSeatSlot() + "/txtUsername") + " : ", ChatLines()[0]);
+        _client.Type(Table + "/chatPanel/inputfieldChat", "good luck");
+        _client.Tap(Table + "/chatPanel/btnSendChat");
+        _client.RunUntil(() => ChatLines().Contains(name + " : good luck"), "the own chat line", 20);
+        Assert.Equal("", _client.Text(Table + "/chatPanel/inputfieldChat"));
+    }
+
+    private List<string> ChatLines() =>
+        Panel.ChatParent.Widgets.OfType<Myra.Graphics2D.UI.Label>().Select(l => l.Text).ToList();
+
+    /// <summary>The slot of the one other seated player.</summary>
+    private int OtherSeatSlot() =>
+        Enumerable.Range(1, 8).First(v => _client.IsVisible($"{Table}/SeatsLayer/Seat{v}/txtUsername"));
 
     /// <summary>Plays until enough hands have started, each own turn with the plan's next move, buying in again after a bust.</summary>
     private void PlayHands(int startedBefore)

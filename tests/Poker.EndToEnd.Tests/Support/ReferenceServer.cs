@@ -40,10 +40,15 @@ public sealed class ReferenceServer : IAsyncLifetime
     /// <summary>A user name no other test has used on this server.</summary>
     public string NewUsername(string stem) => $"{stem}{Interlocked.Increment(ref _accounts)}";
 
+    /// <summary>
+    /// The demo world with a known private-table password, hands played four times faster than
+    /// people play, and bots that always greet a player who sits down (and say nothing else).
+    /// </summary>
     private static ServerConfig DemoWorldWithChosenPassword()
     {
-        var config = new ServerConfig();
+        var config = new ServerConfig { TablePace = 0.25 };
         config.Tables = config.Tables.Select(t => t.IsPrivate ? t with { Password = PrivateTablePassword } : t).ToList();
+        config.BotChat = new BotChatConfig { GreetChance = 1, ShowdownChance = 0, QuietSeconds = 0 };
         return config;
     }
 }
