@@ -276,6 +276,8 @@ public class ClientServerTests
         fx.Events.Listen(a, SocketEvents.Connect, SocketEvents.Disconnect);
         fx.Events.Listen(b, SocketEvents.Connect, SocketEvents.Disconnect);
         await fx.Events.WaitUntilAsync(e => e.Count == 3, "three connects");
+        // The client may hear of a connect before the server's connection handler has run.
+        await WaitUntil(() => connected.Count == 3);
 
         a.Disconnect();
         connected.Single(s => s.Namespace == "/b").Disconnect();
