@@ -39,6 +39,7 @@ public class ClientServerTests
         fx.Events.Listen(manager.Socket("/cash_sng_texas"), SocketEvents.Connect);
 
         await fx.Events.WaitUntilAsync(e => e.Count == 3, "three connects");
+        await WaitUntil(() => connected.Count == 3);
 
         Assert.Equal(1, fx.Server.ConnectionCount);
         var sockets = connected.ToArray();
@@ -126,6 +127,7 @@ public class ClientServerTests
         manager.Root.On("news", Second);
         fx.Events.Listen(manager.Root, SocketEvents.Connect);
         await fx.Events.WaitForAsync("/ connect");
+        await WaitUntil(() => !connected.IsEmpty);
         var server = Assert.Single(connected);
         Assert.Equal(2, manager.Root.ListenerCount("news"));
 
@@ -159,6 +161,7 @@ public class ClientServerTests
         table.On("plain", args => fx.Events.Record($"plain ack is null: {args.Ack is null}"));
         fx.Events.Listen(table, SocketEvents.Connect);
         await fx.Events.WaitForAsync("/t1 connect");
+        await WaitUntil(() => connected.Any(s => s.Namespace == "/t1"));
         var server = (ServerSocket)connected.Single(s => s.Namespace == "/t1");
 
         server.Emit("question", "{}", args => fx.Events.Record($"server got {args.Last!.Value.GetRawText()}"));
@@ -309,6 +312,7 @@ public class ClientServerTests
         fx.Events.Listen(manager.Root, EventRecorder.Lifecycle);
         fx.Events.Listen(table, SocketEvents.Connect, SocketEvents.Disconnect);
         await fx.Events.WaitUntilAsync(e => e.Count == 2, "connects");
+        await WaitUntil(() => connected.Count == 2);
         var firstEngine = manager.EngineId;
 
         ((ServerSocket)connected.First()).CloseConnection();
