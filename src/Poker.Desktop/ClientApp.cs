@@ -30,6 +30,7 @@ public sealed class ClientApp : IDisposable
 #endif
 
     private bool _started;
+    private DesktopLocation? _position;
 
     private ClientApp(ClientLog log, UiContext ui, UIManager shell, UiDriver driver, AutomationServer? automation)
     {
@@ -71,6 +72,9 @@ public sealed class ClientApp : IDisposable
         var sound = new SoundManager(platform.PreferenceStore, platform.Sound, platform.WindowAttention);
         location = new IPLocationService(platform.HttpClient, ui.Dispatcher, lobby.Requests,
             () => server is null ? "" : IpEchoAnswer.EndpointOf(server.BaseUrl), log.Write);
+        // Made now so that the system service's start-up probe has answered before the first join.
+        DesktopLocation position = DesktopLocation.Create(platform.PreferenceStore.GetString(LocationPreference, ""), log.Write,
+            platform.SystemBusAddress);
         void Connect()
         {
             lobby.ConnectToSocket();
@@ -108,7 +112,7 @@ public sealed class ClientApp : IDisposable
             SavedLogin = assets.SavedLoginData,
             Tables = NoMiniTables.Instance,
             GamePanel = table,
-            Location = ConfiguredLocation.FromSetting(platform.PreferenceStore.GetString(LocationPreference, "")),
+            Location = position,
             IpLocation = location,
         });
         LoginRegisterPanel LoginScreen(string field) => login = new LoginRegisterPanel(ui, field, new LoginServices
@@ -166,7 +170,7 @@ public sealed class ClientApp : IDisposable
         AutomationServer? automation = options.AutomationPort is int port
             ? new AutomationServer(port, new AutomationApi(ui.Dispatcher, driver, log.Recent, screenshot), log.Write)
             : null;
-        return new ClientApp(log, ui, shell, driver, automation) { Connection = lobby, LoginScreen = login!, TableLink = table };
+        return new ClientApp(log, ui, shell, driver, automation) { Connection = lobby, LoginScreen = login!, TableLink = table, _position = position };
     }
 
     /// <summary>The preference holding this desktop's location as "latitude,longitude"; absent means no location.</summary>
@@ -248,6 +252,7 @@ public sealed class ClientApp : IDisposable
     public void Dispose()
     {
         Automation?.Dispose();
+        _position?.Dispose();
         if (_started)
         {
             Shell.Shutdown();

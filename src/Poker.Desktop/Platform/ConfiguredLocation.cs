@@ -21,7 +21,7 @@ public sealed class ConfiguredLocation(LocationFix? configured) : ILocationServi
         if (parts.Length == 2
             && float.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float latitude)
             && float.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float longitude)
-            && latitude is >= -90 and <= 90 && longitude is >= -180 and <= 180)
+            && Coordinates.AreValid(latitude, longitude))
         {
             return new ConfiguredLocation(new LocationFix(latitude, longitude));
         }

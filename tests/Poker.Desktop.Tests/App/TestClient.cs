@@ -16,7 +16,8 @@ internal sealed class TestClient : IDisposable
         {
             Directory.CreateDirectory(DataPath);
             Reachability.IsReachable = online;
-            Platform = new ClientPlatform(new FixedDataDirectory(DataPath), new InMemoryCredentialStore(), Screen, Reachability, new FakeDeviceInfo());
+            Platform = new ClientPlatform(new FixedDataDirectory(DataPath), new InMemoryCredentialStore(), Screen, Reachability, new FakeDeviceInfo(),
+                SystemBusAddress: "");
             App = ClientApp.Create(new DesktopOptions(Headless: true, automationPort), Platform, Clock, Fonts.Value, Log);
         }
         catch

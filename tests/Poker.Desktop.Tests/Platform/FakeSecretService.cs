@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tmds.DBus.Protocol;
 
 namespace Poker.Desktop.Tests.Platform;
@@ -11,21 +10,18 @@ internal sealed class FakeSecretService : IDisposable
 {
     private const string ItemPrefix = "/org/freedesktop/secrets/collection/login/";
 
-    private readonly TempDirectory _dir;
-    private readonly Process _daemon;
+    private readonly PrivateBus _bus;
     private readonly DBusConnection _connection;
     private int _nextItem;
     private bool _disposed;
 
-    private FakeSecretService(TempDirectory dir, Process daemon, DBusConnection connection, string address)
+    private FakeSecretService(PrivateBus bus, DBusConnection connection)
     {
-        _dir = dir;
-        _daemon = daemon;
+        _bus = bus;
         _connection = connection;
-        Address = address;
     }
 
-    public string Address { get; }
+    public string Address => _bus.Address;
 
     /// <summary>The items by object path: their attributes and secret bytes.</summary>
     public Dictionary<string, (Dictionary<string, string> Attributes, byte[] Secret, string ContentType)> Items { get; } = [];
@@ -35,80 +31,20 @@ internal sealed class FakeSecretService : IDisposable
 
     public static FakeSecretService Start()
     {
-        var dir = new TempDirectory();
-        Process? daemon = null;
+        PrivateBus bus = PrivateBus.Start();
         DBusConnection? connection = null;
         try
         {
-            daemon = StartDaemon(dir, out string address);
-            connection = new DBusConnection(address);
-            connection.ConnectAsync().AsTask().WaitAsync(StartTimeout).GetAwaiter().GetResult();
-            var service = new FakeSecretService(dir, daemon, connection, address);
+            connection = bus.Connect();
+            var service = new FakeSecretService(bus, connection);
             connection.AddMethodHandler(new Handler(service));
-            connection.RequestNameAsync("org.freedesktop.secrets").WaitAsync(StartTimeout).GetAwaiter().GetResult();
+            connection.RequestNameAsync("org.freedesktop.secrets").WaitAsync(PrivateBus.StartTimeout).GetAwaiter().GetResult();
             return service;
         }
         catch
         {
             connection?.Dispose();
-            Stop(daemon);
-            dir.Dispose();
-            throw;
-        }
-    }
-
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(10);
-
-    /// <summary>
-    /// Starts the daemon and waits for the address it prints once it listens. Its standard error
-    /// is kept here rather than passed through, so its start-up warnings never pose as test output.
-    /// </summary>
-    private static Process StartDaemon(TempDirectory dir, out string address)
-    {
-        string config = dir.File("bus.conf");
-        File.WriteAllText(config, $"""
-            <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN"
-             "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
-            <busconfig>
-              <type>session</type>
-              <listen>unix:path={dir.File("bus")}</listen>
-              <auth>EXTERNAL</auth>
-              <policy context="default">
-                <allow send_destination="*" eavesdrop="true"/>
-                <allow eavesdrop="true"/>
-                <allow own="*"/>
-              </policy>
-            </busconfig>
-            """);
-        var info = new ProcessStartInfo("dbus-daemon")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add("--config-file=" + config);
-        info.ArgumentList.Add("--nofork");
-        info.ArgumentList.Add("--print-address");
-        Process daemon = Process.Start(info) ?? throw new InvalidOperationException("dbus-daemon did not start");
-        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        daemon.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is { } line)
-            {
-                errors.Enqueue(line);
-            }
-        };
-        daemon.BeginErrorReadLine();
-        try
-        {
-            Task<string?> line = daemon.StandardOutput.ReadLineAsync();
-            address = (line.Wait(StartTimeout) ? line.Result : null)
-                ?? throw new InvalidOperationException("dbus-daemon printed no address: " + string.Join(" | ", errors));
-            return daemon;
-        }
-        catch
-        {
-            Stop(daemon);
+            bus.Dispose();
             throw;
         }
     }
@@ -121,26 +57,7 @@ internal sealed class FakeSecretService : IDisposable
         }
         _disposed = true;
         _connection.Dispose();
-        Stop(_daemon);
-        _dir.Dispose();
-    }
-
-    private static void Stop(Process? daemon)
-    {
-        if (daemon is null)
-        {
-            return;
-        }
-        try
-        {
-            daemon.Kill();
-            daemon.WaitForExit(5000);
-        }
-        catch (InvalidOperationException)
-        {
-            // It had already exited.
-        }
-        daemon.Dispose();
+        _bus.Dispose();
     }
 
     private sealed class Handler(FakeSecretService service) : IPathMethodHandler

@@ -39,7 +39,9 @@ public sealed class HeadlessClient : IDisposable
         }
 
         var platform = new ClientPlatform(new FixedDataDirectory(_dataPath), credentials ?? new InMemoryCredentialStore(), new FakeScreenControl(),
-            new FakeNetworkReachability { IsReachable = true }, new FakeDeviceInfo { DeviceUniqueIdentifier = deviceId }, preferences);
+            new FakeNetworkReachability { IsReachable = true }, new FakeDeviceInfo { DeviceUniqueIdentifier = deviceId }, preferences,
+            // The machine's own location service never answers for a test.
+            SystemBusAddress: "");
         // Each run of the application starts with an empty save record; tests share one process.
         LocalSaveData.current = new LocalSaveData();
         App = ClientApp.Create(new DesktopOptions(Headless: true, AutomationPort: null), platform, new SystemClock(), Fonts.Value, Log,
