@@ -64,7 +64,7 @@ public sealed class TablePlayTests(ReferenceServer server) : IDisposable
         _client.Type(Table + "/chatPanel/inputfieldChat", "good luck");
         _client.Tap(Table + "/chatPanel/btnSendChat");
         _client.RunUntil(() => ChatLines().Contains(name + " : good luck"), "the own chat line", 20);
-        Assert.Equal("", _client.Text(Table + "/chatPanel/inputfieldChat"));
+        Assert.True(string.IsNullOrEmpty(_client.Text(Table + "/chatPanel/inputfieldChat")));
     }
 
     private List<string> ChatLines() =>

@@ -101,7 +101,7 @@ public sealed partial class GamePanel
                 PokerEventResponse answer = PacketDecoder.DecodeLast<PokerEventResponse>(args.Values);
                 if (answer.IsSuccess())
                 {
-                    inputfieldChat.Text = "";
+                    Poker.Client.Ui.Theme.SetText(inputfieldChat, null);
                 }
                 else
                 {

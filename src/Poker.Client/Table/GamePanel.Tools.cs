@@ -31,7 +31,9 @@ public sealed partial class GamePanel
 
     public Button btnSendChat { get; private set; } = null!;
 
-    private const int SendButtonWidth = 64;
+    private const int SendButtonWidth = 58;
+    private const int ChatInputHeight = 32;
+    private static readonly Point ChatPadding = new(8, 6);
 
     private bool _syncingToggle;
 
@@ -88,19 +90,21 @@ public sealed partial class GamePanel
             Width = place.Width,
             Height = place.Height,
             Background = theme.Art.Panel,
-            Padding = new Thickness(10, 8),
+            Padding = new Thickness(ChatPadding.X, ChatPadding.Y),
         };
-        ChatParent = new VerticalStackPanel { Id = nameof(ChatParent), Spacing = 2 };
+        ChatParent = new VerticalStackPanel { Id = nameof(ChatParent), Spacing = 1 };
         chatHistoryScrollRect = new ScrollViewer
         {
             Id = nameof(chatHistoryScrollRect),
             Content = ChatParent,
-            Height = place.Height - 70,
+            Height = place.Height - 2 * ChatPadding.Y - ChatInputHeight - 6,
             ShowHorizontalScrollBar = false,
         };
         inputfieldChat = theme.TextInput(nameof(inputfieldChat), "Say something");
         inputfieldChat.VerticalAlignment = VerticalAlignment.Bottom;
-        inputfieldChat.Width = place.Width - 20 - SendButtonWidth - 6;
+        inputfieldChat.Width = place.Width - 2 * ChatPadding.X - SendButtonWidth - 6;
+        inputfieldChat.Height = ChatInputHeight;
+        inputfieldChat.Font = theme.Fonts.Regular(14);
         inputfieldChat.KeyDown += (_, e) =>
         {
             if (e.Data == Keys.Enter)
@@ -109,7 +113,7 @@ public sealed partial class GamePanel
             }
         };
         // Enter ends the input; the button does the same for a pointer.
-        btnSendChat = TableControls.Small(theme, nameof(btnSendChat), "SEND", ButtonKind.Primary, SendButtonWidth, 36);
+        btnSendChat = TableControls.Small(theme, nameof(btnSendChat), "SEND", ButtonKind.Primary, SendButtonWidth, ChatInputHeight);
         btnSendChat.HorizontalAlignment = HorizontalAlignment.Right;
         btnSendChat.VerticalAlignment = VerticalAlignment.Bottom;
         btnSendChat.Click += (_, _) => OnChatButtonEnding();
@@ -151,9 +155,9 @@ public sealed partial class GamePanel
 
     private void AddChatLine(string line)
     {
-        Label text = TableControls.Text(Ui.Theme, null, line, 15, Palette.Ivory, bold: false);
+        Label text = TableControls.Text(Ui.Theme, null, line, 14, Palette.Ivory, bold: false);
         text.Wrap = true;
-        text.Width = TableLayout.Chat.Width - 30;
+        text.Width = TableLayout.Chat.Width - 2 * ChatPadding.X - 12;
         ChatParent.Widgets.Add(text);
         StartStep(ForceScrollDownChat());
     }

@@ -57,7 +57,8 @@ public static class TableLayout
     public static readonly Rectangle BetPanel = new(812, 582, 458, 132);
     public static readonly Rectangle PreBetPanel = new(12, 612, 520, 100);
     public static readonly Rectangle WaitForBigBlind = new(12, 576, 320, 32);
-    public static readonly Rectangle Chat = new(12, 372, 330, 200);
+    // Between the left seat and the pre-action panel, clear of the lower-left seat.
+    public static readonly Rectangle Chat = new(10, 434, 206, 138);
     public static readonly Rectangle BuyinPanel = new(400, 190, 480, 330);
     public static readonly Rectangle PreviousHandPanel = new(340, 110, 600, 470);
     public static readonly Rectangle IAmBack = new(540, 396, 200, 48);

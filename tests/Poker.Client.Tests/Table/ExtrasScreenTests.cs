@@ -60,7 +60,7 @@ public class ExtrasScreenTests
         Assert.Equal("nice hand", rig.LastPayload(PokerEvents.Chat).GetProperty("message").GetString());
         Assert.Empty(ChatLines(rig));
         rig.Answer(PokerEvents.Chat, TableRig.Success());
-        Assert.Equal("", rig.Panel.inputfieldChat.Text);
+        Assert.True(string.IsNullOrEmpty(rig.Panel.inputfieldChat.Text));
 
         rig.Panel.OnChatButtonEnding();
         Assert.Single(rig.Sent(PokerEvents.Chat));
