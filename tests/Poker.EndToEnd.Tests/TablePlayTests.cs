@@ -70,9 +70,9 @@ public sealed class TablePlayTests(ReferenceServer server) : IDisposable
     private List<string> ChatLines() =>
         Panel.ChatParent.Widgets.OfType<Myra.Graphics2D.UI.Label>().Select(l => l.Text).ToList();
 
-    /// <summary>The slot of the one other seated player.</summary>
+    /// <summary>The slot of the one other seated player; his name may be hidden behind an action label just now.</summary>
     private int OtherSeatSlot() =>
-        Enumerable.Range(1, 8).First(v => _client.IsVisible($"{Table}/SeatsLayer/Seat{v}/txtUsername"));
+        Enumerable.Range(1, 8).First(v => !string.IsNullOrEmpty(_client.Text($"{Table}/SeatsLayer/Seat{v}/txtUsername")));
 
     /// <summary>Plays until enough hands have started, each own turn with the plan's next move, buying in again after a bust.</summary>
     private void PlayHands(int startedBefore)
