@@ -3,6 +3,7 @@ using Poker.Server.Api;
 using Poker.Server.Bots;
 using Poker.Server.Engine;
 using Poker.Server.Hosting;
+using Poker.Server.Storage;
 using Poker.Server.Tables;
 using Poker.SocketIo.Server;
 
@@ -36,11 +37,14 @@ public sealed class CashTables : ICashTableLookup
 {
     private readonly Dictionary<string, CashTableRuntime> _tables = new(StringComparer.Ordinal);
     private readonly List<SerialTableScheduler> _schedulers = [];
+    private readonly WriteBehindHandStore _historyWriter;
 
-    private CashTables(ITableBank bank, HandHistoryBook history)
+    private CashTables(ITableBank bank, WriteBehindHandStore historyWriter)
     {
+        var history = new HandHistoryBook(historyWriter);
         Bank = bank;
         History = history;
+        _historyWriter = historyWriter;
         RootHandlers =
         [
             new GetBuyinsAndPlayerchipsHandler(this, bank),
@@ -64,9 +68,9 @@ public sealed class CashTables : ICashTableLookup
     public static CashTables Start(ServerServices services, TableNamespaces namespaces, SocketIoServer sockets, CashTableOptions? options = null)
     {
         options ??= new CashTableOptions();
-        var history = new HandHistoryBook();
-        var tables = new CashTables(new LedgerTableBank(services.Ledger), history);
-        var deps = new TableDependencies(tables.Bank, new StorePlayerDirectory(services.Players), [history, new StatisticsArchive(services.Statistics)], services.Log);
+        var historyWriter = new WriteBehindHandStore(new HandHistoryStore(services.Database), services.Log);
+        var tables = new CashTables(new LedgerTableBank(services.Ledger), historyWriter);
+        var deps = new TableDependencies(tables.Bank, new StorePlayerDirectory(services.Players), [tables.History, new StatisticsArchive(services.Statistics)], services.Log);
         var admission = new TableAccessAdmission(services.TableAccess);
         int botCount = services.Tables.All.Sum(t => t.BotCount);
         IBotRoster? roster = options.Bots && botCount > 0
@@ -96,15 +100,16 @@ public sealed class CashTables : ICashTableLookup
         return tables;
     }
 
-    /// <summary>Stops every table thread once its queued work has run.</summary>
-    public Task StopAsync()
+    /// <summary>Stops every table thread once its queued work has run, then writes the hands still queued for the history.</summary>
+    public async Task StopAsync()
     {
         foreach (SerialTableScheduler scheduler in _schedulers)
         {
             scheduler.Stop();
         }
 
-        return Task.WhenAll(_schedulers.Select(s => s.Completion));
+        await Task.WhenAll(_schedulers.Select(s => s.Completion)).ConfigureAwait(false);
+        await _historyWriter.CloseAsync().ConfigureAwait(false);
     }
 
     private static SeededRandomSource Seeded() => new(BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8)));

@@ -143,6 +143,23 @@ internal static class Migrations
                 is_active INTEGER NOT NULL DEFAULT 1
             );
             """),
+        (3, "hand history", """
+            CREATE TABLE hands (
+                seq INTEGER PRIMARY KEY AUTOINCREMENT,
+                game_id TEXT NOT NULL UNIQUE,
+                room_id TEXT NOT NULL,
+                started_at TEXT NOT NULL,
+                record TEXT NOT NULL
+            );
+
+            CREATE TABLE hand_players (
+                hand_seq INTEGER NOT NULL REFERENCES hands(seq) ON DELETE CASCADE,
+                player_id TEXT NOT NULL,
+                shown INTEGER NOT NULL DEFAULT 0,
+                PRIMARY KEY (hand_seq, player_id)
+            );
+            CREATE INDEX hand_players_latest ON hand_players(player_id, hand_seq DESC);
+            """),
     ];
 
     public static int LatestVersion => Steps[^1].Version;

@@ -1,7 +1,10 @@
+using System.Text.Json.Serialization;
+
 namespace Poker.Server.Runtime;
 
 public sealed record HandRecordPlayer(string PlayerId, string Name, bool IsBot, IReadOnlyList<string> Cards, long StartCents, long FinalCents)
 {
+    [JsonIgnore]
     public long NetCents => FinalCents - StartCents;
 }
 

@@ -1,0 +1,83 @@
+namespace Poker.Server.Runtime;
+
+/// <summary>Hands kept in memory only, for a server without a database file. Thread-safe.</summary>
+public sealed class MemoryHandStore(int capacity) : IHandStore
+{
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, (HandRecord Hand, HashSet<string> Shown)> _hands = new(StringComparer.Ordinal);
+    private readonly Queue<HandRecord> _order = new();
+    private readonly Dictionary<string, LinkedList<string>> _byPlayer = new(StringComparer.Ordinal);
+
+    public void Save(HandRecord hand)
+    {
+        lock (_gate)
+        {
+            _hands[hand.GameId] = (hand, new HashSet<string>(hand.ShownAtShowdown, StringComparer.Ordinal));
+            _order.Enqueue(hand);
+            foreach (HandRecordPlayer player in hand.Players)
+            {
+                if (!_byPlayer.TryGetValue(player.PlayerId, out var games))
+                {
+                    _byPlayer[player.PlayerId] = games = new LinkedList<string>();
+                }
+
+                games.AddFirst(hand.GameId);
+            }
+
+            while (_order.Count > capacity)
+            {
+                Forget(_order.Dequeue());
+            }
+        }
+    }
+
+    public void MarkShown(string gameId, string playerId)
+    {
+        lock (_gate)
+        {
+            if (_hands.TryGetValue(gameId, out var entry))
+            {
+                entry.Shown.Add(playerId);
+            }
+        }
+    }
+
+    public StoredHand? Find(string gameId)
+    {
+        lock (_gate)
+        {
+            return _hands.TryGetValue(gameId, out var entry) ? new StoredHand(entry.Hand, entry.Shown.ToHashSet(StringComparer.Ordinal)) : null;
+        }
+    }
+
+    public IReadOnlyList<HandRecord> LatestOf(string playerId, int count)
+    {
+        lock (_gate)
+        {
+            return _byPlayer.TryGetValue(playerId, out var games)
+                ? games.Select(id => _hands.GetValueOrDefault(id).Hand).OfType<HandRecord>().Take(count).ToList()
+                : [];
+        }
+    }
+
+    /// <summary>Drops the oldest hand; it is also the oldest entry of each of its players' lists.</summary>
+    private void Forget(HandRecord oldest)
+    {
+        if (_hands.TryGetValue(oldest.GameId, out var entry) && ReferenceEquals(entry.Hand, oldest))
+        {
+            _hands.Remove(oldest.GameId);
+        }
+
+        foreach (HandRecordPlayer player in oldest.Players)
+        {
+            if (_byPlayer.TryGetValue(player.PlayerId, out var games) && games.Last?.Value == oldest.GameId)
+            {
+                games.RemoveLast();
+                if (games.Count == 0)
+                {
+                    _byPlayer.Remove(player.PlayerId);
+                }
+            }
+        }
+    }
+}
