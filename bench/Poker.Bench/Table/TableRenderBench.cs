@@ -14,7 +14,8 @@ namespace Poker.Bench.Table;
 /// Renders a full nine-seat table in the middle of its animations, offscreen at 1280×720, for a
 /// number of frames, and prints the update and draw time per frame (median and 99th percentile),
 /// with the draw calls, sprites and bytes allocated per frame that explain them.
-/// Usage: table-render [--frames N] [--warmup N] [--game texas|omaha|PLO5|PLO6] [--four-color] [--screenshots DIR]
+/// Usage: table-render [--frames N] [--warmup N] [--game texas|omaha|PLO5|PLO6] [--four-color] [--scale F] [--screenshots DIR]
+/// (--scale draws the layout F times larger, as in a larger window).
 /// </summary>
 public static class TableRenderBench
 {
@@ -33,7 +34,7 @@ public static class TableRenderBench
     }
 }
 
-internal sealed record BenchOptions(int Frames, int Warmup, string GameType, bool FourColor, string? ScreenshotDirectory)
+internal sealed record BenchOptions(int Frames, int Warmup, string GameType, bool FourColor, float Scale, string? ScreenshotDirectory)
 {
     public static BenchOptions Parse(string[] args)
     {
@@ -41,6 +42,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, string GameType, boo
         int warmup = 120;
         string game = "texas";
         bool fourColor = false;
+        float scale = 1;
         string? screenshots = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -58,13 +60,16 @@ internal sealed record BenchOptions(int Frames, int Warmup, string GameType, boo
                 case "--four-color":
                     fourColor = true;
                     break;
+                case "--scale":
+                    scale = float.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
                 case "--screenshots":
                     screenshots = args[++i];
                     break;
             }
         }
 
-        return new BenchOptions(frames, warmup, game, fourColor, screenshots);
+        return new BenchOptions(frames, warmup, game, fourColor, scale, screenshots);
     }
 }
 
@@ -80,6 +85,8 @@ internal sealed class TableRenderGame : Game
     private readonly List<double> _drawCalls = [];
     private readonly List<double> _sprites = [];
     private readonly List<double> _allocated = [];
+    private readonly List<double> _cpu = [];
+    private readonly Process _process = Process.GetCurrentProcess();
     private readonly Color[] _probe = new Color[1];
     private RenderTarget2D? _target;
     private SpriteBatch? _syncBatch;
@@ -91,6 +98,7 @@ internal sealed class TableRenderGame : Game
     private SceneArt? _art;
     private int _frame;
     private int _measured;
+    private bool _artReady;
 
     public TableRenderGame(BenchOptions options)
     {
@@ -108,6 +116,8 @@ internal sealed class TableRenderGame : Game
 
     public string Adapter { get; private set; } = "";
 
+    private Point TargetSize => new((int)MathF.Round(Letterbox.DesignWidth * _options.Scale), (int)MathF.Round(Letterbox.DesignHeight * _options.Scale));
+
     protected override void Initialize()
     {
         // The offscreen window starts at SDL's default size; the frame is measured at the layout's.
@@ -122,7 +132,8 @@ internal sealed class TableRenderGame : Game
         MyraEnvironment.Game = this;
         Adapter = GraphicsDevice.Adapter.Description;
         // An offscreen window may keep SDL's default size, so the frame is drawn into a target of the layout's size.
-        _target = new RenderTarget2D(GraphicsDevice, Letterbox.DesignWidth, Letterbox.DesignHeight, false, SurfaceFormat.Color, DepthFormat.None);
+        Point size = TargetSize;
+        _target = new RenderTarget2D(GraphicsDevice, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.None);
         _syncBatch = new SpriteBatch(GraphicsDevice);
         ThemeFonts fonts = ThemeFonts.FromSystem();
         var theme = new Theme(fonts, GraphicsDevice);
@@ -136,6 +147,8 @@ internal sealed class TableRenderGame : Game
         {
             Root = rig.Host.Root,
             BoundsFetcher = () => new Rectangle(0, 0, Letterbox.DesignWidth, Letterbox.DesignHeight),
+            TransformOrigin = Vector2.Zero,
+            Scale = new Vector2(_options.Scale),
         };
         _script = new HandScript(rig.Table, _options.GameType);
         Step(0.3);
@@ -144,10 +157,17 @@ internal sealed class TableRenderGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        _process.Refresh();
+        TimeSpan cpuBefore = _process.TotalProcessorTime;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        _clock!.Advance(FrameSeconds);
-        _script!.Advance(_clock.Now);
+        // Screenshots wait for the artwork, so every run takes them at the same moments of the first hand.
+        if (_artReady || _options.ScreenshotDirectory is null)
+        {
+            _clock!.Advance(FrameSeconds);
+            _script!.Advance(_clock.Now);
+        }
+
         _loop!.Update();
         double update = watch.Elapsed.TotalMilliseconds;
 
@@ -171,13 +191,18 @@ internal sealed class TableRenderGame : Game
             _drawCalls.Add(GraphicsDevice.Metrics.DrawCount);
             _sprites.Add(GraphicsDevice.Metrics.SpriteCount);
             _allocated.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            _process.Refresh();
+            _cpu.Add((_process.TotalProcessorTime - cpuBefore).TotalMilliseconds);
             _measured++;
         }
 
-        if (_art!.Pending == 0)
+        if (_artReady)
         {
             CaptureMoments();
         }
+
+        // The first frame asks for the artwork; it is ready once nothing is left to paint.
+        _artReady |= _frame > 0 && _art!.Pending == 0;
 
         _frame++;
         if (_measured >= _options.Frames && _moments.Count == 0)
@@ -206,11 +231,14 @@ internal sealed class TableRenderGame : Game
             return 1;
         }
 
-        Console.WriteLine($"Table render, {_options.GameType}, nine seats, 1280x720 on {Adapter}: {_draw.Count} frames after {_frame - _measured} warm-up frames (artwork painted)");
+        Point size = TargetSize;
+        Console.WriteLine($"Table render, {_options.GameType}, nine seats, {size.X}x{size.Y} on {Adapter}: {_draw.Count} frames after {_frame - _measured} warm-up frames (artwork painted)");
         Console.WriteLine(Line("update", _update));
         Console.WriteLine(Line("draw", _draw));
         Console.WriteLine(Line("frame", _update.Zip(_draw, (u, d) => u + d).ToList()));
         Console.WriteLine(Line("submit", _submit));
+        // Processor time of every thread (the software rasteriser's too): the work a frame takes, whatever else runs.
+        Console.WriteLine(Line("cpu", _cpu));
         Console.WriteLine(Count("draw calls", _drawCalls));
         Console.WriteLine(Count("sprites", _sprites));
         Console.WriteLine(Count("bytes allocated", _allocated));
@@ -256,7 +284,8 @@ internal sealed class TableRenderGame : Game
         int height = _target.Height;
         var pixels = new Color[width * height];
         _target.GetData(pixels);
-        string suffix = (_options.FourColor ? "-4c" : "") + (_options.GameType == "texas" ? "" : "-" + _options.GameType.ToLowerInvariant());
+        string suffix = (_options.FourColor ? "-4c" : "") + (_options.GameType == "texas" ? "" : "-" + _options.GameType.ToLowerInvariant())
+            + (_options.Scale == 1 ? "" : string.Create(CultureInfo.InvariantCulture, $"-x{_options.Scale}"));
         string path = Path.Combine(_options.ScreenshotDirectory!, "table-" + name + suffix + ".png");
         Directory.CreateDirectory(_options.ScreenshotDirectory!);
         File.WriteAllBytes(path, PngEncoder.Encode(new PixelImage(width, height, pixels.Select(p => p.PackedValue | 0xFF000000u).ToArray())));

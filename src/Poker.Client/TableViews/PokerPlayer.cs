@@ -22,6 +22,9 @@ public sealed class PokerPlayer : UiComponent
     private static readonly Color NameColor = new(0xF4, 0xEE, 0xDA);
     private static readonly Color StackColor = new(0xF6, 0xDE, 0x8D);
 
+    // Strokes in the turn ring's arc, whatever part of the circle it covers.
+    private const int RingStrokes = 72;
+
     private readonly ISeatViewHost _host;
     private readonly List<TableSprite> _instantiated = [];
     private readonly PokerCard[] _face;
@@ -80,7 +83,7 @@ public sealed class PokerPlayer : UiComponent
         panel.Widgets.Add(Dealer);
         Bets = Add(new PokerPlayerBetValue(ui, nameof(Bets), host.Art, SeatLayout.Local(layout.BetMarker), () => State.BetAmount));
         SidePot = Add(new PokerPlayerBetValue(ui, "SidePotMarker", host.Art, SeatLayout.Local(layout.SidePotMarker), SidePotAmount));
-        Winner = Add(new WinnerPlayer(ui, nameof(Winner), PlateInPanel));
+        Winner = Add(new WinnerPlayer(ui, nameof(Winner), host.Art, PlateInPanel));
     }
 
     public SeatState State { get; }
@@ -359,10 +362,18 @@ public sealed class PokerPlayer : UiComponent
             yield return Wait.NextFrame;
             double dt = Ui.Scheduler.DeltaTime;
             State.TurnPlayer.Advance(dt);
-            foreach (CardState card in State.CardRows.All)
-            {
-                card.Advance(dt);
-            }
+            // The three rows one by one: going through them as one sequence would allocate every frame.
+            Advance(_face, dt);
+            Advance(_hidden, dt);
+            Advance(_shown, dt);
+        }
+    }
+
+    private static void Advance(PokerCard[] row, double dt)
+    {
+        foreach (PokerCard card in row)
+        {
+            card.State.Advance(dt);
         }
     }
 
@@ -431,8 +442,8 @@ public sealed class PokerPlayer : UiComponent
         {
             float start = -MathHelper.PiOver2;
             float end = start + ring.Fill * MathHelper.TwoPi;
-            context.DrawArc(SeatLayout.Origin, radius + 1, 72, RingGold * 0.35f, start, end, 9);
-            context.DrawArc(SeatLayout.Origin, radius, 72, RingGold, start, end, 5);
+            SceneDraw.Arc(context, _host.Art, SeatLayout.Origin, radius + 1, RingStrokes, RingGold * 0.35f, start, end, 9);
+            SceneDraw.Arc(context, _host.Art, SeatLayout.Origin, radius, RingStrokes, RingGold, start, end, 5);
         }
     }
 

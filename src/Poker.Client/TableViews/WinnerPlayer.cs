@@ -16,11 +16,13 @@ public sealed class WinnerPlayer : UiComponent
 
     private static readonly Color Glow = new(0xFF, 0xD4, 0x5A);
 
+    private readonly SceneArt _art;
     private StepHandle _animation = StepHandle.NotStarted;
 
-    public WinnerPlayer(UiContext ui, string name, Rectangle plateInPanel)
+    public WinnerPlayer(UiContext ui, string name, SceneArt art, Rectangle plateInPanel)
         : base(ui, name, new DrawnWidget(null, _ => { }))
     {
+        _art = art;
         PlateInPanel = plateInPanel;
         Root.Width = SeatLayout.PanelSize.X;
         Root.Height = SeatLayout.PanelSize.Y;
@@ -76,9 +78,9 @@ public sealed class WinnerPlayer : UiComponent
         for (int i = 4; i >= 1; i--)
         {
             var ring = new Rectangle(frame.X - i * 2, frame.Y - i * 2, frame.Width + i * 4, frame.Height + i * 4);
-            context.DrawRectangle(ring, Glow * (0.18f * (5 - i)), 2);
+            SceneDraw.Frame(context, _art, ring, Glow * (0.18f * (5 - i)), 2);
         }
 
-        context.DrawRectangle(frame, Glow, 2);
+        SceneDraw.Frame(context, _art, frame, Glow, 2);
     }
 }

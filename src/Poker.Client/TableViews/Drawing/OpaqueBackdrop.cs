@@ -9,7 +9,8 @@ namespace Poker.Client.TableViews.Drawing;
 /// <summary>
 /// The table screen's background: the room's felt with the table on it, composed once into one
 /// opaque picture of the whole layout. It is drawn without blending and pixel for pixel where the
-/// window has the layout's size, the cheapest way to fill a screen on a software rasteriser.
+/// window has the layout's size, the cheapest way to fill a screen on a software rasteriser, and
+/// handed to the rasteriser at once, so it is filled while the rest of the frame is being built.
 /// </summary>
 public sealed class OpaqueBackdrop : IImage
 {
@@ -18,6 +19,7 @@ public sealed class OpaqueBackdrop : IImage
 
     private readonly SceneArt _art;
     private readonly Rectangle _table;
+    private readonly Func<PixelImage> _paint;
     private SpriteBatch? _batch;
 
     /// <param name="table">Where the table picture lies in the layout.</param>
@@ -26,6 +28,7 @@ public sealed class OpaqueBackdrop : IImage
         _art = art;
         Size = size;
         _table = table;
+        _paint = Paint;
     }
 
     public Point Size { get; }
@@ -45,7 +48,7 @@ public sealed class OpaqueBackdrop : IImage
     public void Draw(RenderContext context, Rectangle dest, Color color)
     {
         GraphicsDevice? device = _art.Device();
-        Texture2D? texture = _art.Large("backdrop", Paint);
+        Texture2D? texture = _art.Large("backdrop", _paint);
         if (device is null || texture is null)
         {
             // Still being painted: the felt's colour holds its place.
@@ -62,5 +65,6 @@ public sealed class OpaqueBackdrop : IImage
             DepthStencilState.None, RasterizerState.CullNone, null, transform);
         _batch.Draw(texture, dest, color);
         _batch.End();
+        RasterStart.Now();
     }
 }

@@ -1,3 +1,4 @@
+using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Myra;
@@ -8,10 +9,11 @@ using Poker.Client.Ui;
 namespace Poker.Client.TableViews.Drawing;
 
 /// <summary>
-/// The textures and fonts the table scene draws with. Pictures are painted in the background (see
-/// <see cref="ArtWorker"/>) and become textures on the UI thread when ready; until then a getter
-/// gives null and the piece is left out (a card shows its back). Nothing is made before the first
-/// draw, so the table builds, plays and is tested where no graphics device exists.
+/// The pictures and fonts the table scene draws with. Pictures are painted in the background (see
+/// <see cref="ArtWorker"/>) and copied into the scene's atlas on the UI thread when ready; until then
+/// a getter gives null and the piece is left out (a card shows its back). The fonts' glyphs share the
+/// atlas's first page, so a seat's pictures, lines and text all come from one texture. Nothing is
+/// made before the first draw, so the table builds, plays and is tested where no graphics device exists.
 /// </summary>
 public sealed class SceneArt
 {
@@ -21,12 +23,24 @@ public sealed class SceneArt
     /// <summary>The scale at which the table picture is 1100 layout units wide.</summary>
     public const float TableScale = 1100f / TableArt.Width;
 
-    // Uploading is quick, but many pictures finishing together should not all land in one frame.
+    // Copying is quick, but many pictures finishing together should not all land in one frame.
     private const int UploadsPerFrame = 6;
 
+    // Any size reaches a face's font system.
+    private const float AnyFontSize = 16;
+
     private readonly Func<GraphicsDevice?> _device;
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly ArtWorker _worker;
+    private readonly SceneAtlas _atlas;
+    private readonly Dictionary<string, Slot> _slots = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _large = new(StringComparer.Ordinal);
+    private readonly Slot _back;
+    private readonly Slot[][] _faces;
+    private readonly Slot[] _avatars;
+    private readonly Dictionary<long, Slot> _chips = [];
+    private readonly Slot _dealer;
+    private readonly Slot _ring;
+    private readonly Slot _plate;
     private bool _warmed;
 
     /// <param name="device">The device to upload to; Myra's current one when not given.</param>
@@ -35,6 +49,21 @@ public sealed class SceneArt
         Fonts = fonts;
         _device = device ?? (() => MyraEnvironment.GraphicsDevice);
         _worker = new ArtWorker(log);
+        _atlas = new SceneAtlas(_device);
+        _back = Add("card:back", () => CardArt.RenderBack(FineScale));
+        _faces = [Faces(fourColor: false), Faces(fourColor: true)];
+        _avatars = Enumerable.Range(0, AvatarArt.Count)
+            .Select(i => Add("avatar:" + i, () => AvatarArt.GetAvatar(i, FineScale)))
+            .ToArray();
+        foreach (ChipDenomination chip in ChipDenomination.All)
+        {
+            _chips[chip.Cents] = ChipSlot(chip);
+        }
+
+        _dealer = Add("dealer", () => TokenArt.DealerButton(FineScale));
+        _ring = Add("ring", () => TurnRingArt.Render(0, FineScale));
+        _plate = Add("plate", () => SeatPlateArt.Render(scale: 1f));
+        ShareGlyphs(fonts);
     }
 
     public ThemeFonts Fonts { get; }
@@ -45,30 +74,53 @@ public sealed class SceneArt
     /// <summary>The table picture's size in layout units (and pixels at the design size).</summary>
     public static Point TableSize => new((int)MathF.Ceiling(TableArt.Width * TableScale - 1e-3f), (int)MathF.Ceiling(TableArt.Height * TableScale - 1e-3f));
 
-    /// <summary>Pictures still being painted or waiting to become textures.</summary>
+    /// <summary>Pictures still being painted or waiting to be taken.</summary>
     public int Pending => _worker.Pending;
+
+    /// <summary>The atlas the pictures are drawn from.</summary>
+    public SceneAtlas Atlas => _atlas;
 
     /// <summary>The device textures go to; null where there is none.</summary>
     public GraphicsDevice? Device() => _device();
 
-    public Texture2D? CardBack => Get(BackArt());
+    public AtlasPicture? CardBack => Get(_back);
 
     /// <summary>A card view's picture; the back while its face is still being painted.</summary>
-    public Texture2D? Card(CardPicture picture) => picture.IsBack ? CardBack : Get(FaceArt(picture.Face, FourColorDeck)) ?? CardBack;
+    public AtlasPicture? Card(CardPicture picture) =>
+        picture.IsBack ? CardBack : Get(_faces[FourColorDeck ? 1 : 0][FaceIndex(picture.Face)]) ?? CardBack;
 
-    public Texture2D? Chip(ChipDenomination chip) => Get(ChipArtOf(chip));
+    public AtlasPicture? Chip(ChipDenomination chip)
+    {
+        if (!_chips.TryGetValue(chip.Cents, out Slot? slot))
+        {
+            _chips[chip.Cents] = slot = ChipSlot(chip);
+        }
 
-    public Texture2D? Avatar(int index) => Get(AvatarArtOf(index));
+        return Get(slot);
+    }
 
-    public Texture2D? DealerButton => Get(("dealer", () => TokenArt.DealerButton(FineScale)));
+    /// <summary>Avatar number <paramref name="index"/>; outside the list, avatar 0.</summary>
+    public AtlasPicture? Avatar(int index) => Get(_avatars[AvatarArt.ClampIndex(index)]);
+
+    public AtlasPicture? DealerButton => Get(_dealer);
 
     /// <summary>The dark track of the turn ring; the filled part is drawn over it.</summary>
-    public Texture2D? RingTrack => Get(("ring", () => TurnRingArt.Render(0, FineScale)));
+    public AtlasPicture? RingTrack => Get(_ring);
 
-    public Texture2D? SeatPlate => Get(("plate", () => SeatPlateArt.Render(scale: 1f)));
+    public AtlasPicture? SeatPlate => Get(_plate);
 
-    /// <summary>A large picture drawn pixel for pixel: painted without smaller copies.</summary>
-    public Texture2D? Large(string key, Func<PixelImage> paint) => Get((key, paint), mips: false);
+    /// <summary>A large picture drawn pixel for pixel: a texture of its own, without smaller copies.</summary>
+    public Texture2D? Large(string key, Func<PixelImage> paint)
+    {
+        if (_large.TryGetValue(key, out Texture2D? texture) && !texture.IsDisposed)
+        {
+            return texture;
+        }
+
+        _large.Remove(key);
+        _worker.Request(key, paint, mips: false, urgent: true);
+        return null;
+    }
 
     /// <summary>Takes the pictures painted since the last frame; the first call also asks for everything a table shows.</summary>
     public void BeginFrame()
@@ -82,65 +134,93 @@ public sealed class SceneArt
         GraphicsDevice? device = _device();
         for (int i = 0; i < UploadsPerFrame && device is not null && _worker.TryTake(out ArtWorker.Painted painted); i++)
         {
-            _textures[painted.Key] = Upload(device, painted.Levels);
+            if (_slots.TryGetValue(painted.Key, out Slot? slot))
+            {
+                slot.Picture = new AtlasPicture(_atlas, painted.Levels);
+                slot.Picture.UploadSmall();
+            }
+            else
+            {
+                _large[painted.Key] = Upload(device, painted.Levels[0]);
+            }
         }
     }
 
-    private static (string, Func<PixelImage>) BackArt() => ("card:back", () => CardArt.RenderBack(FineScale));
+    private static int FaceIndex(CardFace face) => (int)face.Suit * 13 + (int)face.Rank;
 
-    private static (string, Func<PixelImage>) FaceArt(CardFace face, bool fourColor) =>
-        ("card:" + face + ":" + (fourColor ? 4 : 2), () => CardArt.RenderFace(face, fourColor, FineScale));
-
-    private static (string, Func<PixelImage>) ChipArtOf(ChipDenomination chip) => ("chip:" + chip.Cents, () => ChipArt.Tilted(chip, FineScale));
-
-    private static (string, Func<PixelImage>) AvatarArtOf(int index)
+    private Slot[] Faces(bool fourColor)
     {
-        int shown = AvatarArt.ClampIndex(index);
-        return ("avatar:" + shown, () => AvatarArt.GetAvatar(shown, FineScale));
+        var faces = new Slot[52];
+        foreach (CardFace face in CardFace.Deck)
+        {
+            faces[FaceIndex(face)] = Add("card:" + face + ":" + (fourColor ? 4 : 2), () => CardArt.RenderFace(face, fourColor, FineScale));
+        }
+
+        return faces;
+    }
+
+    private Slot ChipSlot(ChipDenomination chip) => Add("chip:" + chip.Cents, () => ChipArt.Tilted(chip, FineScale));
+
+    private Slot Add(string key, Func<PixelImage> paint)
+    {
+        var slot = new Slot(key, paint);
+        _slots[key] = slot;
+        return slot;
+    }
+
+    private void ShareGlyphs(ThemeFonts fonts)
+    {
+        if (!fonts.HasGlyphs)
+        {
+            return;
+        }
+
+        foreach (SpriteFontBase font in new[] { fonts.Regular(AnyFontSize), fonts.Bold(AnyFontSize) })
+        {
+            if (font is DynamicSpriteFont dynamic)
+            {
+                _atlas.ShareWith(dynamic.FontSystem);
+            }
+        }
     }
 
     // What every table needs, in the order it is needed: seats first, card faces last.
     private void Warm()
     {
-        var wanted = new List<(string, Func<PixelImage>)> { BackArt() };
-        wanted.AddRange(Enumerable.Range(0, AvatarArt.Count).Select(AvatarArtOf));
-        wanted.AddRange(ChipDenomination.All.Select(ChipArtOf));
-        wanted.AddRange(CardFace.Deck.Select(face => FaceArt(face, FourColorDeck)));
-        foreach ((string key, Func<PixelImage> paint) in wanted)
+        var wanted = new List<Slot> { _back };
+        wanted.AddRange(_avatars);
+        wanted.AddRange(ChipDenomination.All.Select(chip => _chips[chip.Cents]));
+        wanted.AddRange(_faces[FourColorDeck ? 1 : 0]);
+        foreach (Slot slot in wanted.Where(s => s.Picture is null))
         {
-            if (!_textures.ContainsKey(key))
-            {
-                _worker.Request(key, paint, mips: true, urgent: false);
-            }
+            _worker.Request(slot.Key, slot.Paint, mips: true, urgent: false);
         }
     }
 
-    private Texture2D? Get((string Key, Func<PixelImage> Paint) art, bool mips = true)
+    private AtlasPicture? Get(Slot slot)
     {
-        if (_textures.TryGetValue(art.Key, out Texture2D? texture))
+        if (slot.Picture is null)
         {
-            if (!texture.IsDisposed)
-            {
-                return texture;
-            }
-
-            _textures.Remove(art.Key);
+            _worker.Request(slot.Key, slot.Paint, mips: true, urgent: true);
         }
 
-        _worker.Request(art.Key, art.Paint, mips, urgent: true);
-        return null;
+        return slot.Picture;
     }
 
-    private static Texture2D Upload(GraphicsDevice device, IReadOnlyList<PixelImage> levels)
+    private static Texture2D Upload(GraphicsDevice device, PixelImage image)
     {
-        PixelImage image = levels[0];
-        var texture = new Texture2D(device, image.Width, image.Height, levels.Count > 1, SurfaceFormat.Color);
-        for (int level = 0; level < Math.Min(levels.Count, texture.LevelCount); level++)
-        {
-            Color[] pixels = levels[level].ToPremultiplied();
-            texture.SetData(level, null, pixels, 0, pixels.Length);
-        }
-
+        var texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color);
+        texture.SetData(image.ToPremultiplied());
         return texture;
+    }
+
+    /// <summary>One picture the table draws: how to paint it and, once painted, its atlas copies.</summary>
+    private sealed class Slot(string key, Func<PixelImage> paint)
+    {
+        public string Key { get; } = key;
+
+        public Func<PixelImage> Paint { get; } = paint;
+
+        public AtlasPicture? Picture { get; set; }
     }
 }

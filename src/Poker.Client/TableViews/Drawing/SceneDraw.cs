@@ -18,10 +18,16 @@ public static class SceneDraw
     private static readonly Dictionary<(double Amount, int MaxChips), IReadOnlyList<ChipDenomination>> Piles = [];
     private const int PileCacheLimit = 512;
 
-    /// <summary>Draws the texture with its centre at <paramref name="center"/>, turned by <paramref name="degrees"/>.</summary>
-    public static void Picture(RenderContext context, Texture2D? texture, Vector2 center, Vector2 size, float degrees = 0, float alpha = 1)
+    /// <summary>Draws the picture with its centre at <paramref name="center"/>, turned by <paramref name="degrees"/>.</summary>
+    public static void Picture(RenderContext context, AtlasPicture? picture, Vector2 center, Vector2 size, float degrees = 0, float alpha = 1)
     {
-        if (texture is null || !(size.X > 0) || !(size.Y > 0) || !(alpha > 0))
+        if (picture is null || !(size.X > 0) || !(size.Y > 0) || !(alpha > 0))
+        {
+            return;
+        }
+
+        int level = PictureLevel.For(picture.Size, picture.LevelCount, size * context.Transform.Scale);
+        if (!picture.TryGet(level, out Texture2D texture, out Rectangle source))
         {
             return;
         }
@@ -32,8 +38,45 @@ public static class SceneDraw
         Vector2 half = size / 2;
         // The batch turns about the top-left corner; move that corner so the turn is about the centre.
         var corner = new Vector2(half.X * cos - half.Y * sin, half.X * sin + half.Y * cos);
-        var scale = new Vector2(size.X / texture.Width, size.Y / texture.Height);
-        context.Draw(texture, center - corner, null, Color.White * Math.Min(alpha, 1f), radians, scale);
+        var scale = new Vector2(size.X / source.Width, size.Y / source.Height);
+        context.Draw(texture, center - corner, source, Color.White * Math.Min(alpha, 1f), radians, scale);
+    }
+
+    /// <summary>
+    /// An arc from <paramref name="startRadians"/> to <paramref name="endRadians"/> as a chain of
+    /// <paramref name="strokes"/> straight strokes, each lying on the outer side of the circle.
+    /// </summary>
+    public static void Arc(RenderContext context, SceneArt art, Vector2 center, float radius, int strokes, Color color,
+        float startRadians, float endRadians, float thickness)
+    {
+        if (strokes <= 0 || !(endRadians > startRadians) || !art.Atlas.TryWhite(out Texture2D white, out Rectangle texel))
+        {
+            return;
+        }
+
+        float step = (endRadians - startRadians) / strokes;
+        Vector2 from = center + radius * new Vector2(MathF.Cos(startRadians), MathF.Sin(startRadians));
+        for (int i = 1; i <= strokes; i++)
+        {
+            float angle = startRadians + i * step;
+            Vector2 to = center + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            Stroke(context, white, texel, from, to, color, thickness);
+            from = to;
+        }
+    }
+
+    /// <summary>The outline of a rectangle, <paramref name="thickness"/> wide, inside its edge.</summary>
+    public static void Frame(RenderContext context, SceneArt art, Rectangle box, Color color, int thickness)
+    {
+        if (!art.Atlas.TryWhite(out Texture2D white, out Rectangle texel))
+        {
+            return;
+        }
+
+        Fill(context, white, texel, new Rectangle(box.X, box.Y, box.Width, thickness), color);
+        Fill(context, white, texel, new Rectangle(box.X, box.Bottom - thickness, box.Width, thickness), color);
+        Fill(context, white, texel, new Rectangle(box.X, box.Y, thickness, box.Height), color);
+        Fill(context, white, texel, new Rectangle(box.Right - thickness, box.Y, thickness, box.Height), color);
     }
 
     /// <summary>A pile of chips for the amount, largest value at the bottom, its foot at <paramref name="foot"/>.</summary>
@@ -100,6 +143,17 @@ public static class SceneDraw
         Piles[(amount, maxChips)] = pile;
         return pile;
     }
+
+    // A straight stroke from one point to another, its width to the right of the direction of travel.
+    private static void Stroke(RenderContext context, Texture2D white, Rectangle texel, Vector2 from, Vector2 to, Color color, float thickness)
+    {
+        Vector2 along = to - from;
+        float rotation = MathF.Atan2(along.Y, along.X);
+        context.Draw(white, from, texel, color, rotation, new Vector2(along.Length(), thickness));
+    }
+
+    private static void Fill(RenderContext context, Texture2D white, Rectangle texel, Rectangle area, Color color) =>
+        context.Draw(white, new Vector2(area.X, area.Y), texel, color, 0, new Vector2(area.Width, area.Height));
 
     /// <summary>Text centred on <paramref name="center"/> with a soft shadow, readable over felt and cards.</summary>
     public static void CenteredText(RenderContext context, SpriteFontBase font, string text, Vector2 center, Color color, float alpha = 1)

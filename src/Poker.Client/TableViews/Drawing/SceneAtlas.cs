@@ -1,0 +1,93 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Poker.Client.Art;
+
+namespace Poker.Client.TableViews.Drawing;
+
+/// <summary>
+/// The atlas pages as textures. Pictures are copied into their cells on the UI thread; the first page
+/// is also the glyph atlas of the fonts given to <see cref="ShareWith"/>, and holds a white texel that
+/// lines and frames are drawn with, so the table's pictures, text and lines come from one texture.
+/// </summary>
+public sealed class SceneAtlas
+{
+    // A small white square: lines are drawn from its middle texel, well away from its edge.
+    private const int WhiteSize = 3;
+
+    private readonly Func<GraphicsDevice?> _device;
+    private AtlasCell? _white;
+
+    public SceneAtlas(Func<GraphicsDevice?> device)
+    {
+        _device = device;
+    }
+
+    public AtlasLayout Layout { get; } = new();
+
+    /// <summary>From now on the font's new glyphs go on the first page, beside the pictures.</summary>
+    public void ShareWith(FontSystem fonts) => fonts.SetFontAtlas(Layout.First);
+
+    /// <summary>Copies the picture into a new cell; null where there is no device to copy to.</summary>
+    public AtlasCell? Upload(PixelImage image)
+    {
+        GraphicsDevice? device = _device();
+        if (device is null)
+        {
+            return null;
+        }
+
+        AtlasCell cell = Layout.Place(image.Width, image.Height);
+        Texture2D? texture = TextureOf(cell.Page, device);
+        if (texture is null)
+        {
+            return null;
+        }
+
+        Rectangle area = cell.WithMargin;
+        Color[] pixels = WithMargin(image);
+        texture.SetData(0, area, pixels, 0, pixels.Length);
+        return cell;
+    }
+
+    /// <summary>The page's texture; null before there is a device or once it is gone.</summary>
+    public Texture2D? TextureOf(FontAtlas page) => _device() is { } device ? TextureOf(page, device) : null;
+
+    /// <summary>One white texel of the first page, for lines, arcs and frames.</summary>
+    public bool TryWhite(out Texture2D texture, out Rectangle texel)
+    {
+        _white ??= Upload(new PixelImage(WhiteSize, WhiteSize, Enumerable.Repeat(uint.MaxValue, WhiteSize * WhiteSize).ToArray()));
+        if (_white is { } white && TextureOf(white.Page) is { } page)
+        {
+            texture = page;
+            texel = new Rectangle(white.Bounds.X + WhiteSize / 2, white.Bounds.Y + WhiteSize / 2, 1, 1);
+            return true;
+        }
+
+        texture = null!;
+        texel = default;
+        return false;
+    }
+
+    private static Texture2D? TextureOf(FontAtlas page, GraphicsDevice device)
+    {
+        // FontStashSharp makes the texture itself when a glyph comes first; either way it is the page's.
+        page.Texture ??= new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
+        return page.Texture.IsDisposed ? null : page.Texture;
+    }
+
+    // The premultiplied pixels inside a transparent frame as wide as the cell's margin.
+    private static Color[] WithMargin(PixelImage image)
+    {
+        int m = AtlasLayout.Margin;
+        int width = image.Width + 2 * m;
+        var result = new Color[width * (image.Height + 2 * m)];
+        Color[] pixels = image.ToPremultiplied();
+        for (int y = 0; y < image.Height; y++)
+        {
+            Array.Copy(pixels, y * image.Width, result, (y + m) * width + m, image.Width);
+        }
+
+        return result;
+    }
+}
