@@ -20,7 +20,7 @@ namespace Poker.Client.Table;
 /// with the timings of each stage, and sends the player's choices. The rules live in
 /// <see cref="GameTable"/>; this class decodes, animates, draws and talks to the server.
 /// </summary>
-public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, IBetPanelHost, IBuyinHost
+public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, IBetPanelHost, IBuyinHost, IOpaqueScreen
 {
     public const string ErrorPrefix = "Error at !! ";
 

@@ -51,6 +51,25 @@ public class UIManagerTests
         Assert.Equal(["shown", "start"], made["LobbyScreeen"].Events);
     }
 
+    private sealed class OpaqueScreen(UiContext ui, string name) : UiPanel(ui, name), IOpaqueScreen;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_background_is_not_drawn_while_an_opaque_table_screen_covers_it(bool opaqueTable)
+    {
+        var f = new ShellFixture(createScreen: (ui, field) => field == nameof(UIManager.GameScreeen) && opaqueTable ? new OpaqueScreen(ui, field) : null);
+        var felt = Assert.IsType<CoverableImage>(f.Manager.BackgroundImage.Image.Renderable);
+        Assert.False(felt.IsCovered);
+
+        f.Manager.GameScreeen.Show();
+        Assert.Equal(opaqueTable, felt.IsCovered);
+        Assert.True(f.Manager.BackgroundImage.IsShown);
+
+        f.Manager.GameScreeen.Hide();
+        Assert.False(felt.IsCovered);
+    }
+
     [Fact]
     public void Reset_hides_every_layer_and_screen_and_shows_only_login_its_frame_and_the_background()
     {

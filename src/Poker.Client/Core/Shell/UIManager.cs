@@ -45,7 +45,9 @@ public sealed class UIManager : UiComponent, IConnectionPopups
         UiComponent Screen(string field) => createScreen?.Invoke(field) ?? new UiPanel(ui, field);
 
         main = Add(new UiPanel(ui, nameof(main)));
-        BackgroundImage = main.Add(new UiPicture(ui, nameof(BackgroundImage), ui.Theme.Art.Felt));
+        // The table screen paints the whole layout; the felt under it is not drawn meanwhile.
+        BackgroundImage = main.Add(new UiPicture(ui, nameof(BackgroundImage),
+            new CoverableImage(ui.Theme.Art.Felt, () => GameScreeen is IOpaqueScreen && GameScreeen.IsShown)));
         safeArea = main.Add(new UiPanel(ui, nameof(safeArea)));
         webGLAffiliatePanel = safeArea.Add(Screen(nameof(webGLAffiliatePanel)));
         LoginRegisterScreen = safeArea.Add(Screen(nameof(LoginRegisterScreen)));
