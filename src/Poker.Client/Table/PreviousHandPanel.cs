@@ -19,18 +19,7 @@ public sealed class PreviousHandPanel : UiComponent
         : base(ui, name, new Panel())
     {
         Theme theme = ui.Theme;
-        var cover = (Panel)Root;
-        cover.Background = theme.Art.Dim;
-        var box = new Panel
-        {
-            Left = place.X,
-            Top = place.Y,
-            Width = place.Width,
-            Height = place.Height,
-            Background = theme.Art.Popup,
-            Padding = new Thickness(22, 18),
-        };
-        cover.Widgets.Add(box);
+        Panel box = TableControls.PopupBox(theme, (Panel)Root, place, new Thickness(22, 18));
         txtTitle = TableControls.Text(theme, nameof(txtTitle), "LAST HAND", 24, Palette.GoldLight);
         Lines = new VerticalStackPanel { Id = nameof(Lines), Spacing = 3 };
         var scroll = new ScrollViewer { Content = Lines, Top = 40, Height = place.Height - 100, ShowHorizontalScrollBar = false };

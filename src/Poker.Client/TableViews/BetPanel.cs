@@ -259,19 +259,7 @@ public sealed class BetPanel : UiComponent
         txtRaiseSlider.SetText(_logic.txtRaiseSlider);
         txtRaiseValue.SetText(_logic.txtRaiseValue);
         txtBetValue.SetText(_logic.txtBetValue);
-        SnappedSlider slider = _logic.sliderRaise;
-        if (sliderRaise.Minimum != slider.Minimum || sliderRaise.Maximum != slider.Maximum || sliderRaise.Value != slider.Value)
-        {
-            _syncing = true;
-            try
-            {
-                TableControls.SetRange(sliderRaise, slider.Minimum, slider.Maximum, slider.Value);
-            }
-            finally
-            {
-                _syncing = false;
-            }
-        }
+        TableControls.Follow(sliderRaise, _logic.sliderRaise, ref _syncing);
     }
 
     protected override void OnShown()

@@ -48,19 +48,7 @@ public sealed class BuyinPanel : UiComponent
         _requests = requests;
         _host = host;
         Theme theme = ui.Theme;
-        var cover = (Panel)Root;
-        cover.Background = theme.Art.Dim;
-
-        var box = new Panel
-        {
-            Left = place.X,
-            Top = place.Y,
-            Width = place.Width,
-            Height = place.Height,
-            Background = theme.Art.Popup,
-            Padding = new Thickness(26, 22),
-        };
-        cover.Widgets.Add(box);
+        Panel box = TableControls.PopupBox(theme, (Panel)Root, place, new Thickness(26, 22));
 
         txtTitle = TableControls.Text(theme, nameof(txtTitle), "BUY IN", 26, Palette.GoldLight);
         txtTitle.HorizontalAlignment = HorizontalAlignment.Center;
@@ -188,19 +176,7 @@ public sealed class BuyinPanel : UiComponent
         txtMinBuyin.SetText(_logic.txtMinBuyin);
         txtMaxBuyin.SetText(_logic.txtMaxBuyin);
         txtSliderSelectedChips.SetText(_logic.txtSliderSelectedChips);
-        SnappedSlider slider = _logic.buyinSlider;
-        if (buyinSlider.Minimum != slider.Minimum || buyinSlider.Maximum != slider.Maximum || buyinSlider.Value != slider.Value)
-        {
-            _syncing = true;
-            try
-            {
-                TableControls.SetRange(buyinSlider, slider.Minimum, slider.Maximum, slider.Value);
-            }
-            finally
-            {
-                _syncing = false;
-            }
-        }
+        TableControls.Follow(buyinSlider, _logic.buyinSlider, ref _syncing);
     }
 
     private void OnPlayerAddChipsAnswer(SocketArgs args)

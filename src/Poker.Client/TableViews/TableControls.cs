@@ -2,6 +2,7 @@ using FontStashSharp.RichText;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
+using Poker.Client.TableViews.Logic;
 using Poker.Client.Ui;
 
 namespace Poker.Client.TableViews;
@@ -95,5 +96,44 @@ public static class TableControls
         }
 
         slider.Value = value;
+    }
+
+    /// <summary>
+    /// Brings a slider in line with its logic. <paramref name="muted"/> is set meanwhile, so the
+    /// slider's change handler can tell this from the player's own move.
+    /// </summary>
+    public static void Follow(Slider slider, SnappedSlider wanted, ref bool muted)
+    {
+        if (slider.Minimum == wanted.Minimum && slider.Maximum == wanted.Maximum && slider.Value == wanted.Value)
+        {
+            return;
+        }
+
+        muted = true;
+        try
+        {
+            SetRange(slider, wanted.Minimum, wanted.Maximum, wanted.Value);
+        }
+        finally
+        {
+            muted = false;
+        }
+    }
+
+    /// <summary>A popup box at <paramref name="place"/> over a dimmed <paramref name="cover"/>.</summary>
+    public static Panel PopupBox(Theme theme, Panel cover, Rectangle place, Thickness padding)
+    {
+        cover.Background = theme.Art.Dim;
+        var box = new Panel
+        {
+            Left = place.X,
+            Top = place.Y,
+            Width = place.Width,
+            Height = place.Height,
+            Background = theme.Art.Popup,
+            Padding = padding,
+        };
+        cover.Widgets.Add(box);
+        return box;
     }
 }
