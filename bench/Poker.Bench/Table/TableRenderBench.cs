@@ -87,9 +87,8 @@ internal sealed class TableRenderGame : Game
     private readonly List<double> _allocated = [];
     private readonly List<double> _cpu = [];
     private readonly Process _process = Process.GetCurrentProcess();
-    private readonly Color[] _probe = new Color[1];
     private RenderTarget2D? _target;
-    private SpriteBatch? _syncBatch;
+    private Action? _finish;
     private readonly Queue<(string Name, double At)> _moments;
     private ManualClock? _clock;
     private UiLoop? _loop;
@@ -134,13 +133,13 @@ internal sealed class TableRenderGame : Game
         // An offscreen window may keep SDL's default size, so the frame is drawn into a target of the layout's size.
         Point size = TargetSize;
         _target = new RenderTarget2D(GraphicsDevice, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.None);
-        _syncBatch = new SpriteBatch(GraphicsDevice);
+        _finish = GlEntryPoint.FindCommand("glFinish") ?? throw new InvalidOperationException("glFinish was not found.");
         ThemeFonts fonts = ThemeFonts.FromSystem();
         var theme = new Theme(fonts, GraphicsDevice);
         _clock = new ManualClock();
         var ui = new UiContext(_clock, theme);
         _loop = new UiLoop(ui);
-        _art = new SceneArt(fonts, () => GraphicsDevice);
+        _art = new SceneArt(fonts, theme.Atlas);
         var rig = new BenchTableRig(ui, _art, _options.FourColor);
         rig.Open(_options.GameType);
         _desktop = new MyraDesktop
@@ -178,7 +177,8 @@ internal sealed class TableRenderGame : Game
         // Time spent building and sending the frame, before waiting for the rasteriser.
         double submit = watch.Elapsed.TotalMilliseconds;
         GraphicsDevice.SetRenderTarget(null);
-        WaitForFrame();
+        // Waits until the rasteriser has filled every pixel of the frame.
+        _finish!();
         _loop.EndFrame();
         double draw = watch.Elapsed.TotalMilliseconds;
 
@@ -211,16 +211,6 @@ internal sealed class TableRenderGame : Game
         }
 
         base.Draw(gameTime);
-    }
-
-    // One pixel of the frame copied to the window and read back: the read waits for the rasteriser to
-    // finish the frame, and costs next to nothing itself (reading the whole target would not).
-    private void WaitForFrame()
-    {
-        _syncBatch!.Begin();
-        _syncBatch.Draw(_target!, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Color.White);
-        _syncBatch.End();
-        GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), _probe, 0, 1);
     }
 
     public int Report()

@@ -28,13 +28,13 @@ public sealed class LobbyLook
     public LobbyLook(Theme theme)
     {
         Theme = theme;
-        Stripes = [RowPatch(StripeEven, Palette.InputBorder), RowPatch(StripeOdd, Palette.InputBorder)];
-        RowOver = RowPatch(Color.Lerp(StripeEven, Palette.GoldDark, 0.35f), Palette.Gold);
-        RowPressed = RowPatch(Color.Lerp(StripeOdd, Palette.GoldDark, 0.55f), Palette.GoldLight);
-        Header = RowPatch(Palette.Ink, Palette.GoldDark);
-        TabHighlight = new FillBrush(Palette.Gold);
-        Lock = new ArtImage("lock", new Point(20, 22), PaintLock);
-        Bar = RowPatch(new Color(0x08, 0x1A, 0x12), Palette.GoldDark);
+        Stripes = [RowPatch(theme.Atlas, StripeEven, Palette.InputBorder), RowPatch(theme.Atlas, StripeOdd, Palette.InputBorder)];
+        RowOver = RowPatch(theme.Atlas, Color.Lerp(StripeEven, Palette.GoldDark, 0.35f), Palette.Gold);
+        RowPressed = RowPatch(theme.Atlas, Color.Lerp(StripeOdd, Palette.GoldDark, 0.55f), Palette.GoldLight);
+        Header = RowPatch(theme.Atlas, Palette.Ink, Palette.GoldDark);
+        TabHighlight = theme.Fill(Palette.Gold);
+        Lock = new ArtImage("lock", new Point(20, 22), PaintLock, theme.Atlas);
+        Bar = RowPatch(theme.Atlas, new Color(0x08, 0x1A, 0x12), Palette.GoldDark);
     }
 
     public Theme Theme { get; }
@@ -102,11 +102,11 @@ public sealed class LobbyLook
 
     private static Rgba ToRgba(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
-    private static NinePatchBrush RowPatch(Color fill, Color edge)
+    private static NinePatchBrush RowPatch(PictureAtlas atlas, Color fill, Color edge)
     {
         const int size = 32;
         const float radius = 8;
-        return new NinePatchBrush(12, () =>
+        return new NinePatchBrush(12, atlas, () =>
         {
             var canvas = new Canvas(size, size);
             var outer = Box.FromSize(0.5f, 0.5f, size - 1, size - 1);

@@ -397,7 +397,7 @@ public sealed partial class LobbyPanel
     private UiPanel BuildRunningGamesPopup(Theme theme)
     {
         var popup = new UiPanel(Ui, nameof(TournamentListPopup));
-        popup.Panel.Background = new FillBrush(new Color(0, 0, 0, 120));
+        popup.Panel.Background = theme.Fill(new Color(0, 0, 0, 120));
         var box = new Panel
         {
             Width = 520,

@@ -22,7 +22,7 @@ public sealed class PrivateTablePasswordPopup : UiComponent
     private readonly FormKeys _keys;
 
     public PrivateTablePasswordPopup(UiContext ui, string name, ILobbyShell shell, SocketGamemanager requests, IKeyboardFocus focus)
-        : base(ui, name, new Panel { Background = new FillBrush(new Color(0, 0, 0, 120)) })
+        : base(ui, name, new Panel { Background = ui.Theme.Fill(new Color(0, 0, 0, 120)) })
     {
         _shell = shell;
         _requests = requests;

@@ -41,7 +41,7 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
         _services = services;
         _table = new GameTable(services.SavedLogin, services.Ids, TableLayout.SeatCount);
         _sounds = new TableSounds(services.Sound);
-        Art = services.Art ?? new SceneArt(ui.Theme.Fonts, log: ui.Log);
+        Art = services.Art ?? new SceneArt(ui.Theme.Fonts, ui.Theme.Atlas, ui.Log);
         _handlers = Handlers();
         Tournament = services.Tournament ?? new NoTournamentPanels(Log);
         Theme theme = ui.Theme;

@@ -10,20 +10,25 @@ namespace Poker.Desktop.Tests.Render;
 /// <summary>
 /// A graphics device for render tests, on a thread of its own: an OpenGL context belongs to the
 /// thread that made it, and a test's steps may run on any thread. With no display SDL falls back to
-/// its offscreen driver. Work is handed over with <see cref="Run{T}"/>.
+/// its offscreen driver. Work is handed over with <see cref="Run{T}"/>. There is one for the whole
+/// run: MonoGame makes no second device in a process once the first is gone.
 /// </summary>
-public sealed class OffscreenGraphics : IDisposable
+public sealed class OffscreenGraphics
 {
+    private static readonly Lazy<OffscreenGraphics> One = new(() => new OffscreenGraphics());
+
     private readonly BlockingCollection<Action> _work = [];
     private readonly Thread _thread;
     private readonly TaskCompletionSource _ready = new();
 
-    public OffscreenGraphics()
+    private OffscreenGraphics()
     {
         _thread = new Thread(Loop) { IsBackground = true, Name = "render test graphics" };
         _thread.Start();
         _ready.Task.GetAwaiter().GetResult();
     }
+
+    public static OffscreenGraphics Shared => One.Value;
 
     public T Run<T>(Func<GraphicsDevice, T> work)
     {
@@ -57,6 +62,22 @@ public sealed class OffscreenGraphics : IDisposable
         Opacity = 1,
     };
 
+    /// <summary>What <paramref name="draw"/> leaves on the cleared target, in a widget context at the window's scale.</summary>
+    public static Color[] DrawAlone(GraphicsDevice device, RenderTarget2D target, float windowScale, Action<RenderContext> draw)
+    {
+        device.SetRenderTarget(target);
+        device.Clear(Color.Transparent);
+        using (RenderContext context = WidgetContext(windowScale))
+        {
+            context.Begin();
+            draw(context);
+            context.End();
+        }
+
+        device.SetRenderTarget(null);
+        return Pixels(target);
+    }
+
     /// <summary>The target's pixels, row by row.</summary>
     public static Color[] Pixels(RenderTarget2D target)
     {
@@ -65,19 +86,11 @@ public sealed class OffscreenGraphics : IDisposable
         return pixels;
     }
 
-    public void Dispose()
-    {
-        _work.CompleteAdding();
-        _thread.Join();
-        _work.Dispose();
-    }
-
     private void Loop()
     {
-        Game game;
         try
         {
-            game = new Game();
+            var game = new Game();
             var graphics = new GraphicsDeviceManager(game) { PreferMultiSampling = false };
             ((IGraphicsDeviceManager)graphics).CreateDevice();
             MyraEnvironment.Game = game;
@@ -89,11 +102,10 @@ public sealed class OffscreenGraphics : IDisposable
             return;
         }
 
+        // The device lives as long as the test run; the thread is a background one.
         foreach (Action work in _work.GetConsumingEnumerable())
         {
             work();
         }
-
-        game.Dispose();
     }
 }

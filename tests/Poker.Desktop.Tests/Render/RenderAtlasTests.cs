@@ -16,7 +16,7 @@ namespace Poker.Desktop.Tests.Render;
 /// glyphs written beside the pictures without touching them.
 /// </summary>
 [Collection(WidgetsCollection.Name)]
-public sealed class RenderAtlasTests(OffscreenGraphics graphics) : IClassFixture<OffscreenGraphics>
+public sealed class RenderAtlasTests
 {
     private const int TargetSize = 320;
     private static readonly Vector2 Middle = new(TargetSize / 2f);
@@ -28,7 +28,7 @@ public sealed class RenderAtlasTests(OffscreenGraphics graphics) : IClassFixture
         new(0, 255, 255), new(255, 128, 0), new(128, 0, 255), new(255, 255, 255),
     ];
 
-    private readonly OffscreenGraphics _graphics = graphics;
+    private readonly OffscreenGraphics _graphics = OffscreenGraphics.Shared;
 
     // Painting the whole table's artwork takes seconds, so the cases share one.
     private static SceneArt? _art;
@@ -47,10 +47,10 @@ public sealed class RenderAtlasTests(OffscreenGraphics graphics) : IClassFixture
         (int[] own, int[] atlas) = _graphics.Run(device =>
         {
             using Texture2D texture = Mipmapped(device, levels);
-            var picture = new AtlasPicture(new SceneAtlas(() => device), levels);
+            var picture = new AtlasPicture(new PictureAtlas(() => device), levels);
             using var target = new RenderTarget2D(device, TargetSize, TargetSize);
             int[] Sampled(Action<RenderContext, Vector2> draw) => sizes
-                .Select(size => LevelOf(DrawAlone(device, target, windowScale, context => draw(context, new Vector2(size / windowScale)))))
+                .Select(size => LevelOf(OffscreenGraphics.DrawAlone(device, target, windowScale, context => draw(context, new Vector2(size / windowScale)))))
                 .ToArray();
             return (
                 Sampled((context, size) => DrawOwnTexture(context, texture, Middle / windowScale, size)),
@@ -73,14 +73,14 @@ public sealed class RenderAtlasTests(OffscreenGraphics graphics) : IClassFixture
         var size = new Vector2(width, height);
         (Color[] own, Color[] atlas) = _graphics.Run(device =>
         {
-            SceneArt art = _art ??= new SceneArt(ThemeFonts.FromSystem(), () => device);
+            SceneArt art = _art ??= new SceneArt(ThemeFonts.FromSystem(), new PictureAtlas(() => device));
             // Until its face is painted a card shows the back.
             AtlasPicture picture = Painted(art, () => art.Card(CardPicture.For(code)) is { } card && card != art.CardBack ? card : null);
             using Texture2D texture = Mipmapped(device, MipChain.Build(CardArt.RenderFace(face, false, SceneArt.FineScale)));
             using var target = new RenderTarget2D(device, TargetSize, TargetSize);
             return (
-                DrawAlone(device, target, 1, context => DrawOwnTexture(context, texture, Middle, size, degrees)),
-                DrawAlone(device, target, 1, context => SceneDraw.Picture(context, picture, Middle, size, degrees)));
+                OffscreenGraphics.DrawAlone(device, target, 1, context => DrawOwnTexture(context, texture, Middle, size, degrees)),
+                OffscreenGraphics.DrawAlone(device, target, 1, context => SceneDraw.Picture(context, picture, Middle, size, degrees)));
         });
 
         int covered = own.Count(p => p.A > 0);
@@ -95,7 +95,7 @@ public sealed class RenderAtlasTests(OffscreenGraphics graphics) : IClassFixture
     {
         Color[] drawn = _graphics.Run(device =>
         {
-            var atlas = new SceneAtlas(() => device);
+            var atlas = new PictureAtlas(() => device);
             AtlasPicture? picture = null;
             // Magenta pictures round the one drawn, packed as close as the packer puts them.
             for (int i = 0; i < 40; i++)
@@ -109,7 +109,7 @@ public sealed class RenderAtlasTests(OffscreenGraphics graphics) : IClassFixture
             }
 
             using var target = new RenderTarget2D(device, TargetSize, TargetSize);
-            return DrawAlone(device, target, 1, context =>
+            return OffscreenGraphics.DrawAlone(device, target, 1, context =>
             {
                 float[] sizes = [40, 61, 23, 13, 90];
                 for (int i = 0; i < sizes.Length; i++)
@@ -130,12 +130,11 @@ public sealed class RenderAtlasTests(OffscreenGraphics graphics) : IClassFixture
     {
         (bool sameTexture, int changed, int glyphPixels) = _graphics.Run(device =>
         {
-            var atlas = new SceneAtlas(() => device);
+            var atlas = new PictureAtlas(() => device);
             string? path = new FontLocator().Locate(FontLocator.BoldPattern, FontLocator.BoldFallback);
             Assert.NotNull(path);
-            var fonts = new FontSystem();
-            fonts.AddFont(File.ReadAllBytes(path));
-            atlas.ShareWith(fonts);
+            ThemeFonts fonts = ThemeFonts.FromBytes(File.ReadAllBytes(path));
+            atlas.ShareGlyphs(fonts);
 
             var random = new Random(3);
             var pictures = Enumerable.Range(0, 30).Select(_ => Noise(random, random.Next(5, 90), random.Next(5, 90))).ToList();
@@ -147,7 +146,7 @@ public sealed class RenderAtlasTests(OffscreenGraphics graphics) : IClassFixture
                 batch.Begin();
                 foreach (int size in new[] { 11, 14, 16, 22, 30, 48, 76 })
                 {
-                    fonts.GetFont(size).DrawText(batch, "0123456789,. ABCDEFGHIJKLMNOPQRSTUVWXYZ abcdefghijklmnopqrstuvwxyz ♠♥♦♣", Vector2.Zero, Color.White);
+                    fonts.Bold(size).DrawText(batch, "0123456789,. ABCDEFGHIJKLMNOPQRSTUVWXYZ abcdefghijklmnopqrstuvwxyz ♠♥♦♣", Vector2.Zero, Color.White);
                 }
 
                 batch.End();
@@ -172,7 +171,8 @@ public sealed class RenderAtlasTests(OffscreenGraphics graphics) : IClassFixture
             }
 
             int pictureArea = cells.Sum(c => c.Bounds.Width * c.Bounds.Height);
-            return (fonts.CurrentAtlas?.Texture == page && fonts.Atlases.Count == 1, changedPixels, pixels.Count(p => p.A > 0) - pictureArea);
+            FontSystem glyphs = ((DynamicSpriteFont)fonts.Bold(16)).FontSystem;
+            return (glyphs.CurrentAtlas?.Texture == page && glyphs.Atlases.Count == 1, changedPixels, pixels.Count(p => p.A > 0) - pictureArea);
         });
 
         Assert.True(sameTexture, "the glyphs went to a texture of their own");
@@ -220,21 +220,6 @@ public sealed class RenderAtlasTests(OffscreenGraphics graphics) : IClassFixture
         Vector2 half = size / 2;
         var corner = new Vector2(half.X * MathF.Cos(radians) - half.Y * MathF.Sin(radians), half.X * MathF.Sin(radians) + half.Y * MathF.Cos(radians));
         context.Draw(texture, center - corner, null, Color.White, radians, new Vector2(size.X / texture.Width, size.Y / texture.Height));
-    }
-
-    private static Color[] DrawAlone(GraphicsDevice device, RenderTarget2D target, float windowScale, Action<RenderContext> draw)
-    {
-        device.SetRenderTarget(target);
-        device.Clear(Color.Transparent);
-        using (RenderContext context = OffscreenGraphics.WidgetContext(windowScale))
-        {
-            context.Begin();
-            draw(context);
-            context.End();
-        }
-
-        device.SetRenderTarget(null);
-        return OffscreenGraphics.Pixels(target);
     }
 
     private static int LevelOf(Color[] pixels)

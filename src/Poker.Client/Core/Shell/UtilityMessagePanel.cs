@@ -24,7 +24,7 @@ public sealed class UtilityMessagePanel : UiComponent
     {
         _enlarge = enlarge;
         Theme theme = ui.Theme;
-        Root.Background = new FillBrush(new Color(0, 0, 0, 90));
+        Root.Background = theme.Fill(new Color(0, 0, 0, 90));
         Root.TransformOrigin = new Vector2(0.5f, 0.5f);
 
         txtTitle = theme.Label(nameof(txtTitle), "");

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Poker.Client.Art;
+using Poker.Client.Ui;
 
 namespace Poker.Client.TableViews.Drawing;
 
@@ -14,12 +15,12 @@ public sealed class AtlasPicture
     /// <summary>Copies of at most this many pixels are copied in on arrival.</summary>
     public const int EagerPixels = 32 * 1024;
 
-    private readonly SceneAtlas _atlas;
+    private readonly PictureAtlas _atlas;
     private readonly PixelImage?[] _waiting;
     private readonly AtlasCell?[] _cells;
 
     /// <param name="levels">The picture first, then each copy half the size of the one before.</param>
-    public AtlasPicture(SceneAtlas atlas, IReadOnlyList<PixelImage> levels)
+    public AtlasPicture(PictureAtlas atlas, IReadOnlyList<PixelImage> levels)
     {
         if (levels.Count == 0)
         {

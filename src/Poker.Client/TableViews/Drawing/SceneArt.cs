@@ -1,7 +1,5 @@
-using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Myra;
 using Poker.Client.Art;
 using Poker.Client.TableViews.Logic;
 using Poker.Client.Ui;
@@ -10,7 +8,7 @@ namespace Poker.Client.TableViews.Drawing;
 
 /// <summary>
 /// The pictures and fonts the table scene draws with. Pictures are painted in the background (see
-/// <see cref="ArtWorker"/>) and copied into the scene's atlas on the UI thread when ready; until then
+/// <see cref="ArtWorker"/>) and copied into the client's atlas on the UI thread when ready; until then
 /// a getter gives null and the piece is left out (a card shows its back). The fonts' glyphs share the
 /// atlas's first page, so a seat's pictures, lines and text all come from one texture. Nothing is
 /// made before the first draw, so the table builds, plays and is tested where no graphics device exists.
@@ -26,12 +24,8 @@ public sealed class SceneArt
     // Copying is quick, but many pictures finishing together should not all land in one frame.
     private const int UploadsPerFrame = 6;
 
-    // Any size reaches a face's font system.
-    private const float AnyFontSize = 16;
-
-    private readonly Func<GraphicsDevice?> _device;
     private readonly ArtWorker _worker;
-    private readonly SceneAtlas _atlas;
+    private readonly PictureAtlas _atlas;
     private readonly Dictionary<string, Slot> _slots = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _large = new(StringComparer.Ordinal);
     private readonly Slot _back;
@@ -43,13 +37,13 @@ public sealed class SceneArt
     private readonly Slot _plate;
     private bool _warmed;
 
-    /// <param name="device">The device to upload to; Myra's current one when not given.</param>
-    public SceneArt(ThemeFonts fonts, Func<GraphicsDevice?>? device = null, Action<string>? log = null)
+    /// <param name="fonts">The faces the scene writes with; their glyphs should share <paramref name="atlas"/>.</param>
+    /// <param name="atlas">Where the pictures go: the theme's, so a seat draws from the texture its text comes from.</param>
+    public SceneArt(ThemeFonts fonts, PictureAtlas atlas, Action<string>? log = null)
     {
         Fonts = fonts;
-        _device = device ?? (() => MyraEnvironment.GraphicsDevice);
         _worker = new ArtWorker(log);
-        _atlas = new SceneAtlas(_device);
+        _atlas = atlas;
         _back = Add("card:back", () => CardArt.RenderBack(FineScale));
         _faces = [Faces(fourColor: false), Faces(fourColor: true)];
         _avatars = Enumerable.Range(0, AvatarArt.Count)
@@ -63,7 +57,6 @@ public sealed class SceneArt
         _dealer = Add("dealer", () => TokenArt.DealerButton(FineScale));
         _ring = Add("ring", () => TurnRingArt.Render(0, FineScale));
         _plate = Add("plate", () => SeatPlateArt.Render(scale: 1f));
-        ShareGlyphs(fonts);
     }
 
     public ThemeFonts Fonts { get; }
@@ -78,10 +71,10 @@ public sealed class SceneArt
     public int Pending => _worker.Pending;
 
     /// <summary>The atlas the pictures are drawn from.</summary>
-    public SceneAtlas Atlas => _atlas;
+    public PictureAtlas Atlas => _atlas;
 
     /// <summary>The device textures go to; null where there is none.</summary>
-    public GraphicsDevice? Device() => _device();
+    public GraphicsDevice? Device() => _atlas.Device();
 
     public AtlasPicture? CardBack => Get(_back);
 
@@ -131,7 +124,7 @@ public sealed class SceneArt
             Warm();
         }
 
-        GraphicsDevice? device = _device();
+        GraphicsDevice? device = _atlas.Device();
         for (int i = 0; i < UploadsPerFrame && device is not null && _worker.TryTake(out ArtWorker.Painted painted); i++)
         {
             if (_slots.TryGetValue(painted.Key, out Slot? slot))
@@ -166,22 +159,6 @@ public sealed class SceneArt
         var slot = new Slot(key, paint);
         _slots[key] = slot;
         return slot;
-    }
-
-    private void ShareGlyphs(ThemeFonts fonts)
-    {
-        if (!fonts.HasGlyphs)
-        {
-            return;
-        }
-
-        foreach (SpriteFontBase font in new[] { fonts.Regular(AnyFontSize), fonts.Bold(AnyFontSize) })
-        {
-            if (font is DynamicSpriteFont dynamic)
-            {
-                _atlas.ShareWith(dynamic.FontSystem);
-            }
-        }
     }
 
     // What every table needs, in the order it is needed: seats first, card faces last.

@@ -8,37 +8,55 @@ using Poker.Client.Art;
 namespace Poker.Client.Ui;
 
 /// <summary>
-/// A generated picture that becomes a texture the first time it is drawn, so themes and
-/// screens can be built (and tested) where no graphics device exists.
+/// A generated picture that reaches the graphics device the first time it is drawn: into a cell of
+/// the client's atlas when one is given, so it batches with the text and the other pictures, or as a
+/// texture of its own (a picture stretched over a whole screen, whose edges must not meet an atlas
+/// margin). Themes and screens can then be built (and tested) where no graphics device exists.
 /// </summary>
 public sealed class LazyTexture
 {
     private readonly Lazy<PixelImage> _image;
+    private readonly PictureAtlas? _atlas;
+    private AtlasCell? _cell;
     private Texture2D? _texture;
 
-    public LazyTexture(Func<PixelImage> paint)
+    public LazyTexture(Func<PixelImage> paint, PictureAtlas? atlas = null)
     {
         _image = new Lazy<PixelImage>(paint);
+        _atlas = atlas;
     }
 
     public PixelImage Image => _image.Value;
 
     public Point Size => new(Image.Width, Image.Height);
 
-    /// <summary>The texture on the current graphics device; only call while drawing.</summary>
-    public Texture2D Texture
+    /// <summary>The texture and where the picture lies in it; false where there is no device. Only call while drawing.</summary>
+    public bool TryGet(out Texture2D texture, out Rectangle source)
     {
-        get
+        if (_atlas is not null)
         {
-            if (_texture is null || _texture.IsDisposed)
+            _cell ??= _atlas.Upload(Image);
+            if (_cell is { } cell && _atlas.TextureOf(cell.Page) is { } page)
             {
-                var texture = new Texture2D(MyraEnvironment.GraphicsDevice, Image.Width, Image.Height);
-                texture.SetData(Image.ToPremultiplied());
-                _texture = texture;
+                texture = page;
+                source = cell.Bounds;
+                return true;
             }
 
-            return _texture;
+            texture = null!;
+            source = default;
+            return false;
         }
+
+        if (_texture is null || _texture.IsDisposed)
+        {
+            _texture = new Texture2D(MyraEnvironment.GraphicsDevice, Image.Width, Image.Height);
+            _texture.SetData(Image.ToPremultiplied());
+        }
+
+        texture = _texture;
+        source = new Rectangle(0, 0, Image.Width, Image.Height);
+        return true;
     }
 }
 
@@ -48,11 +66,12 @@ public sealed class ArtImage : IImage
     private readonly LazyTexture _texture;
 
     /// <param name="size">Size in layout units; the picture may have more pixels for sharpness.</param>
-    public ArtImage(string name, Point size, Func<PixelImage> paint)
+    /// <param name="atlas">The atlas to draw from; without one the picture gets a texture of its own.</param>
+    public ArtImage(string name, Point size, Func<PixelImage> paint, PictureAtlas? atlas = null)
     {
         Name = name;
         Size = size;
-        _texture = new LazyTexture(paint);
+        _texture = new LazyTexture(paint, atlas);
     }
 
     /// <summary>What the picture shows; automation reports it as the text of an image.</summary>
@@ -62,25 +81,32 @@ public sealed class ArtImage : IImage
 
     public PixelImage Pixels => _texture.Image;
 
-    public void Draw(RenderContext context, Rectangle dest, Color color) =>
-        context.Draw(_texture.Texture, dest, null, color);
+    public void Draw(RenderContext context, Rectangle dest, Color color)
+    {
+        if (_texture.TryGet(out Texture2D texture, out Rectangle source))
+        {
+            context.Draw(texture, dest, source, color);
+        }
+    }
 
     public override string ToString() => Name;
 }
 
-/// <summary>A generated nine-patch: corners keep their size, edges and middle stretch.</summary>
+/// <summary>A generated nine-patch on the atlas: corners keep their size, edges and middle stretch.</summary>
 public sealed class NinePatchBrush : IImage
 {
     private readonly LazyTexture _texture;
-    private readonly int _border;
     private NinePatchRegion? _region;
 
     /// <param name="border">Pixels kept unstretched on each side.</param>
-    public NinePatchBrush(int border, Func<PixelImage> paint)
+    public NinePatchBrush(int border, PictureAtlas atlas, Func<PixelImage> paint)
     {
-        _border = border;
-        _texture = new LazyTexture(paint);
+        Border = border;
+        _texture = new LazyTexture(paint, atlas);
     }
+
+    /// <summary>Pixels kept unstretched on each side.</summary>
+    public int Border { get; }
 
     public PixelImage Pixels => _texture.Image;
 
@@ -88,28 +114,31 @@ public sealed class NinePatchBrush : IImage
 
     public void Draw(RenderContext context, Rectangle dest, Color color)
     {
-        Texture2D texture = _texture.Texture;
-        if (_region is null || _region.Texture != texture)
+        if (!_texture.TryGet(out Texture2D texture, out Rectangle source))
         {
-            _region = new NinePatchRegion(texture, new Rectangle(0, 0, texture.Width, texture.Height),
-                new Thickness(_border));
+            return;
+        }
+
+        if (_region is null || _region.Texture != texture || _region.Bounds != source)
+        {
+            _region = new NinePatchRegion(texture, source, new Thickness(Border));
         }
 
         _region.Draw(context, dest, color);
     }
 }
 
-/// <summary>A flat colour fill that needs no stylesheet atlas; as an image (a text cursor) it has the given size.</summary>
+/// <summary>A flat colour fill drawn from the atlas's white texel; as an image (a text cursor) it has the given size.</summary>
 public sealed class FillBrush : IImage
 {
-    private static readonly LazyTexture White = new(() => new PixelImage(1, 1, [0xFFFFFFFF]));
-
+    private readonly PictureAtlas _atlas;
     private readonly Vector4 _premultiplied;
 
     /// <param name="color">A straight (not premultiplied) colour; its alpha makes the fill translucent.</param>
-    public FillBrush(Color color, Point? size = null)
+    public FillBrush(Color color, PictureAtlas atlas, Point? size = null)
     {
         Color = color;
+        _atlas = atlas;
         Size = size ?? new Point(1, 1);
         _premultiplied = Color.FromNonPremultiplied(color.R, color.G, color.B, color.A).ToVector4();
     }
@@ -118,6 +147,11 @@ public sealed class FillBrush : IImage
 
     public Point Size { get; }
 
-    public void Draw(RenderContext context, Rectangle dest, Color color) =>
-        context.Draw(White.Texture, dest, null, new Color(_premultiplied * color.ToVector4()));
+    public void Draw(RenderContext context, Rectangle dest, Color color)
+    {
+        if (_atlas.TryWhite(out Texture2D white, out Rectangle texel))
+        {
+            context.Draw(white, dest, texel, new Color(_premultiplied * color.ToVector4()));
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using FontStashSharp;
+using Myra;
 using Myra.Graphics2D;
 using Myra.Graphics2D.TextureAtlases;
 using Myra.Graphics2D.UI;
@@ -47,18 +48,25 @@ public sealed class Theme
 
     /// <param name="device">
     /// The graphics device where there is one: Myra's own line and rectangle drawing needs a white
-    /// texture in the stylesheet's atlas. Without a device the stylesheet has no atlas.
+    /// texture in the stylesheet's atlas. Without a device the stylesheet has no atlas, and pictures
+    /// go to Myra's current device when they are first drawn.
     /// </param>
     public Theme(ThemeFonts fonts, GraphicsDevice? device = null)
     {
         Fonts = fonts;
-        Art = new ThemeArt();
-        Stylesheet = device is null ? new Stylesheet() : StylesheetWithWhite(device);
+        Atlas = new PictureAtlas(device is null ? () => MyraEnvironment.GraphicsDevice : () => device);
+        Atlas.ShareGlyphs(fonts);
+        Art = new ThemeArt(Atlas);
+        Stylesheet = device is null ? new Stylesheet() : StylesheetWithWhite(Atlas);
         Fill(Stylesheet);
         Stylesheet.Current = Stylesheet;
     }
 
     public ThemeFonts Fonts { get; }
+
+    /// <summary>The one atlas of the client's glyphs and pictures.</summary>
+    public PictureAtlas Atlas { get; }
+
     public ThemeArt Art { get; }
     public Stylesheet Stylesheet { get; }
 
@@ -73,6 +81,9 @@ public sealed class Theme
         ButtonKind.Primary => Stylesheet.DefaultStyleName,
         _ => kind.ToString().ToLowerInvariant(),
     };
+
+    /// <summary>A flat fill of the colour (straight alpha), drawn from the atlas.</summary>
+    public FillBrush Fill(Color color) => new(color, Atlas);
 
     public Label Label(string? id, string text, TextStyle style = TextStyle.Body) =>
         new(StyleName(style)) { Id = id, Text = text };
@@ -113,12 +124,14 @@ public sealed class Theme
 
     public Image Picture(string? id, IImage? image) => new() { Id = id, Renderable = image, ResizeMode = ImageResizeMode.Stretch };
 
-    private static Stylesheet StylesheetWithWhite(GraphicsDevice device)
+    private static Stylesheet StylesheetWithWhite(PictureAtlas pictures)
     {
-        var white = new Texture2D(device, 1, 1);
-        white.SetData([Color.White]);
         var atlas = new TextureRegionAtlas();
-        atlas.Regions["white"] = new TextureRegion(white);
+        if (pictures.TryWhite(out Texture2D white, out Rectangle texel))
+        {
+            atlas.Regions["white"] = new TextureRegion(white, texel);
+        }
+
         return Stylesheet.LoadFromSource("<Stylesheet></Stylesheet>", atlas, new Dictionary<string, SpriteFontBase>());
     }
 

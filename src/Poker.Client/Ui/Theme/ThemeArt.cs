@@ -9,33 +9,35 @@ public sealed class ThemeArt
 {
     private const int Supersample = 2;
 
-    public ThemeArt()
+    /// <param name="atlas">Where the small pictures go, beside the text drawn over them.</param>
+    public ThemeArt(PictureAtlas atlas)
     {
-        Panel = RoundedPatch(64, 20, Palette.GoldDark, Palette.PanelTop, Palette.PanelBottom, 2);
-        Popup = RoundedPatch(64, 20, Palette.Gold, Palette.PanelTop, Palette.PanelBottom, 3);
-        PrimaryNormal = RoundedPatch(48, 14, Palette.GoldDark, Palette.GoldLight, Palette.Gold, 2);
-        PrimaryOver = RoundedPatch(48, 14, Palette.GoldDark, Lighten(Palette.GoldLight, 0.15f), Lighten(Palette.Gold, 0.15f), 2);
-        PrimaryPressed = RoundedPatch(48, 14, Palette.GoldDark, Palette.Gold, Palette.GoldDark, 2);
-        SecondaryNormal = RoundedPatch(48, 14, Palette.Gold, Palette.GreenTop, Palette.GreenBottom, 2);
-        SecondaryOver = RoundedPatch(48, 14, Palette.GoldLight, Lighten(Palette.GreenTop, 0.15f), Lighten(Palette.GreenBottom, 0.15f), 2);
-        SecondaryPressed = RoundedPatch(48, 14, Palette.Gold, Palette.GreenBottom, Palette.GreenBottom, 2);
-        DangerNormal = RoundedPatch(48, 14, Palette.Gold, Palette.RedTop, Palette.RedBottom, 2);
-        DangerOver = RoundedPatch(48, 14, Palette.GoldLight, Lighten(Palette.RedTop, 0.15f), Lighten(Palette.RedBottom, 0.15f), 2);
-        DangerPressed = RoundedPatch(48, 14, Palette.Gold, Palette.RedBottom, Palette.RedBottom, 2);
-        ButtonDisabled = RoundedPatch(48, 14, Palette.Disabled, Palette.Disabled, Darken(Palette.Disabled, 0.3f), 2);
-        Input = RoundedPatch(40, 10, Palette.InputBorder, Palette.InputFill, Palette.InputFill, 2);
-        InputFocused = RoundedPatch(40, 10, Palette.Gold, Palette.InputFill, Palette.InputFill, 2);
-        Dim = new FillBrush(Palette.Dim);
-        Cursor = new FillBrush(Palette.GoldLight, new Point(2, 22));
-        Selection = new FillBrush(new Color(Palette.Gold, 90));
+        Panel = RoundedPatch(atlas, 64, 20, Palette.GoldDark, Palette.PanelTop, Palette.PanelBottom, 2);
+        Popup = RoundedPatch(atlas, 64, 20, Palette.Gold, Palette.PanelTop, Palette.PanelBottom, 3);
+        PrimaryNormal = RoundedPatch(atlas, 48, 14, Palette.GoldDark, Palette.GoldLight, Palette.Gold, 2);
+        PrimaryOver = RoundedPatch(atlas, 48, 14, Palette.GoldDark, Lighten(Palette.GoldLight, 0.15f), Lighten(Palette.Gold, 0.15f), 2);
+        PrimaryPressed = RoundedPatch(atlas, 48, 14, Palette.GoldDark, Palette.Gold, Palette.GoldDark, 2);
+        SecondaryNormal = RoundedPatch(atlas, 48, 14, Palette.Gold, Palette.GreenTop, Palette.GreenBottom, 2);
+        SecondaryOver = RoundedPatch(atlas, 48, 14, Palette.GoldLight, Lighten(Palette.GreenTop, 0.15f), Lighten(Palette.GreenBottom, 0.15f), 2);
+        SecondaryPressed = RoundedPatch(atlas, 48, 14, Palette.Gold, Palette.GreenBottom, Palette.GreenBottom, 2);
+        DangerNormal = RoundedPatch(atlas, 48, 14, Palette.Gold, Palette.RedTop, Palette.RedBottom, 2);
+        DangerOver = RoundedPatch(atlas, 48, 14, Palette.GoldLight, Lighten(Palette.RedTop, 0.15f), Lighten(Palette.RedBottom, 0.15f), 2);
+        DangerPressed = RoundedPatch(atlas, 48, 14, Palette.Gold, Palette.RedBottom, Palette.RedBottom, 2);
+        ButtonDisabled = RoundedPatch(atlas, 48, 14, Palette.Disabled, Palette.Disabled, Darken(Palette.Disabled, 0.3f), 2);
+        Input = RoundedPatch(atlas, 40, 10, Palette.InputBorder, Palette.InputFill, Palette.InputFill, 2);
+        InputFocused = RoundedPatch(atlas, 40, 10, Palette.Gold, Palette.InputFill, Palette.InputFill, 2);
+        Dim = new FillBrush(Palette.Dim, atlas);
+        Cursor = new FillBrush(Palette.GoldLight, atlas, new Point(2, 22));
+        Selection = new FillBrush(new Color(Palette.Gold, 90), atlas);
+        CheckOff = new ArtImage("unchecked", new Point(26, 26), () => PaintCheck(false), atlas);
+        CheckOn = new ArtImage("checked", new Point(26, 26), () => PaintCheck(true), atlas);
+        Spinner = new ArtImage("spinner", new Point(72, 72), PaintSpinner, atlas);
+        CoinIcon = new ArtImage("coin", new Point(28, 28), PaintCoin, atlas);
+        CashIcon = new ArtImage("cash", new Point(28, 28), PaintCash, atlas);
+        SliderTrack = RoundedPatch(atlas, 24, 6, Palette.GoldDark, Palette.InputFill, Palette.InputFill, 1);
+        SliderKnob = new ArtImage("knob", new Point(26, 26), PaintKnob, atlas);
+        // Stretched over whole screens: textures of their own, clamped at their edges.
         Felt = new ArtImage("felt", new Point(Letterbox.DesignWidth, Letterbox.DesignHeight), PaintFelt);
-        CheckOff = new ArtImage("unchecked", new Point(26, 26), () => PaintCheck(false));
-        CheckOn = new ArtImage("checked", new Point(26, 26), () => PaintCheck(true));
-        Spinner = new ArtImage("spinner", new Point(72, 72), PaintSpinner);
-        CoinIcon = new ArtImage("coin", new Point(28, 28), PaintCoin);
-        CashIcon = new ArtImage("cash", new Point(28, 28), PaintCash);
-        SliderTrack = RoundedPatch(24, 6, Palette.GoldDark, Palette.InputFill, Palette.InputFill, 1);
-        SliderKnob = new ArtImage("knob", new Point(26, 26), PaintKnob);
         TableBackdrop = new ArtImage("table", new Point(Letterbox.DesignWidth, Letterbox.DesignHeight), PaintTableBackdrop);
     }
 
@@ -75,10 +77,10 @@ public sealed class ThemeArt
     private static Color Darken(Color c, float amount) => Color.Lerp(c, Color.Black, amount);
 
     /// <summary>A rounded box with an outline and a vertical gradient inside, stretchable beyond its corners.</summary>
-    private static NinePatchBrush RoundedPatch(int size, float radius, Color outline, Color top, Color bottom, float outlineWidth)
+    private static NinePatchBrush RoundedPatch(PictureAtlas atlas, int size, float radius, Color outline, Color top, Color bottom, float outlineWidth)
     {
         int border = (int)MathF.Ceiling(radius + outlineWidth) + 2;
-        return new NinePatchBrush(border, () =>
+        return new NinePatchBrush(border, atlas, () =>
         {
             var canvas = new Canvas(size, size);
             var outer = Box.FromSize(0.5f, 0.5f, size - 1, size - 1);

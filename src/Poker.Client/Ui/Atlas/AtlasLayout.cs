@@ -1,7 +1,7 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 
-namespace Poker.Client.TableViews.Drawing;
+namespace Poker.Client.Ui;
 
 /// <summary>
 /// Where pictures lie in the atlas pages. Cells are packed by the skyline packer FontStashSharp packs

@@ -3,30 +3,52 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Poker.Client.Art;
 
-namespace Poker.Client.TableViews.Drawing;
+namespace Poker.Client.Ui;
 
 /// <summary>
-/// The atlas pages as textures. Pictures are copied into their cells on the UI thread; the first page
-/// is also the glyph atlas of the fonts given to <see cref="ShareWith"/>, and holds a white texel that
-/// lines and frames are drawn with, so the table's pictures, text and lines come from one texture.
+/// The atlas pages as textures, one set for the whole client. Pictures are copied into their cells on
+/// the UI thread; the first page is also the glyph atlas of the fonts given to <see cref="ShareGlyphs"/>,
+/// and holds a white texel that lines, frames and fills are drawn with. The theme's buttons and panels,
+/// the table's pictures, every text and every line then come from one texture, and a screen draws in a
+/// few batches instead of one for each change of texture.
 /// </summary>
-public sealed class SceneAtlas
+public sealed class PictureAtlas
 {
     // A small white square: lines are drawn from its middle texel, well away from its edge.
     private const int WhiteSize = 3;
 
+    // Any size reaches a face's font system.
+    private const float AnyFontSize = 16;
+
     private readonly Func<GraphicsDevice?> _device;
     private AtlasCell? _white;
 
-    public SceneAtlas(Func<GraphicsDevice?> device)
+    public PictureAtlas(Func<GraphicsDevice?> device)
     {
         _device = device;
     }
 
     public AtlasLayout Layout { get; } = new();
 
-    /// <summary>From now on the font's new glyphs go on the first page, beside the pictures.</summary>
-    public void ShareWith(FontSystem fonts) => fonts.SetFontAtlas(Layout.First);
+    /// <summary>The device textures go to; null where there is none.</summary>
+    public GraphicsDevice? Device() => _device();
+
+    /// <summary>From now on the faces' new glyphs go on the first page, beside the pictures.</summary>
+    public void ShareGlyphs(ThemeFonts fonts)
+    {
+        if (!fonts.HasGlyphs)
+        {
+            return;
+        }
+
+        foreach (SpriteFontBase font in new[] { fonts.Regular(AnyFontSize), fonts.Bold(AnyFontSize) })
+        {
+            if (font is DynamicSpriteFont dynamic)
+            {
+                dynamic.FontSystem.SetFontAtlas(Layout.First);
+            }
+        }
+    }
 
     /// <summary>Copies the picture into a new cell; null where there is no device to copy to.</summary>
     public AtlasCell? Upload(PixelImage image)

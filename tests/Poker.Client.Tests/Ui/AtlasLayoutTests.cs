@@ -1,8 +1,8 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
-using Poker.Client.TableViews.Drawing;
+using Poker.Client.Ui;
 
-namespace Poker.Client.Tests.TableViews;
+namespace Poker.Client.Tests.Ui;
 
 public class AtlasLayoutTests
 {
