@@ -54,16 +54,7 @@ public sealed class AtlasPicture
     public bool TryGet(int level, out Texture2D texture, out Rectangle source)
     {
         level = Math.Clamp(level, 0, _cells.Length - 1);
-        if ((_cells[level] ?? Upload(level)) is { } cell && _atlas.TextureOf(cell.Page) is { } page)
-        {
-            texture = page;
-            source = cell.Bounds;
-            return true;
-        }
-
-        texture = null!;
-        source = default;
-        return false;
+        return _atlas.TryLocate(_cells[level] ?? Upload(level), out texture, out source);
     }
 
     private AtlasCell? Upload(int level)

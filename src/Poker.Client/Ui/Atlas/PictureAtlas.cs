@@ -79,15 +79,28 @@ public sealed class PictureAtlas
     public bool TryWhite(out Texture2D texture, out Rectangle texel)
     {
         _white ??= Upload(new PixelImage(WhiteSize, WhiteSize, Enumerable.Repeat(uint.MaxValue, WhiteSize * WhiteSize).ToArray()));
-        if (_white is { } white && TextureOf(white.Page) is { } page)
+        if (!TryLocate(_white, out texture, out Rectangle square))
+        {
+            texel = default;
+            return false;
+        }
+
+        texel = new Rectangle(square.X + WhiteSize / 2, square.Y + WhiteSize / 2, 1, 1);
+        return true;
+    }
+
+    /// <summary>The page's texture and the cell's pixels on it; false without a cell or once the page is gone.</summary>
+    public bool TryLocate(AtlasCell? cell, out Texture2D texture, out Rectangle source)
+    {
+        if (cell is { } placed && TextureOf(placed.Page) is { } page)
         {
             texture = page;
-            texel = new Rectangle(white.Bounds.X + WhiteSize / 2, white.Bounds.Y + WhiteSize / 2, 1, 1);
+            source = placed.Bounds;
             return true;
         }
 
         texture = null!;
-        texel = default;
+        source = default;
         return false;
     }
 

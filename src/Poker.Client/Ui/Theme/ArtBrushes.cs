@@ -36,16 +36,7 @@ public sealed class LazyTexture
         if (_atlas is not null)
         {
             _cell ??= _atlas.Upload(Image);
-            if (_cell is { } cell && _atlas.TextureOf(cell.Page) is { } page)
-            {
-                texture = page;
-                source = cell.Bounds;
-                return true;
-            }
-
-            texture = null!;
-            source = default;
-            return false;
+            return _atlas.TryLocate(_cell, out texture, out source);
         }
 
         if (_texture is null || _texture.IsDisposed)
