@@ -8,7 +8,9 @@ using Poker.Client.Account;
 using Poker.Client.Account.Login;
 using Poker.Client.GameLobby;
 using Poker.Client.Table;
+using Poker.Client.Table.MultiTable;
 using Poker.Client.TableViews;
+using Poker.Client.TableViews.Drawing;
 using Poker.Desktop.Platform;
 using Poker.Client.Net;
 using Poker.Desktop.Composition;
@@ -103,6 +105,16 @@ public sealed class ClientApp : IDisposable
             DataDirectory = platform.DataDirectory.PersistentDataPath,
         };
         string versionText = "v" + platform.Device.ApplicationVersion + "a";
+        // The table screen and the mini tables draw their cards from one set of pictures.
+        var sceneArt = new SceneArt(theme.Fonts, theme.Atlas, ui.Log);
+        GamePanel? tablePanel = null;
+        var tableManager = new TableManager(ui, "tableManager", new MultiTableServices
+        {
+            Screens = new UIManagerMultiTableScreens(() => shell!, () => tablePanel),
+            NamespaceSocket = namespaceString => lobby.socketManager?.Socket("/" + namespaceString),
+            SavedLogin = assets.SavedLoginData,
+            Art = sceneArt,
+        });
         LobbyPanel? lobbyPanel = null;
         // Game selection holds the lobby screen, which the screen manager asks for later: it is made once, on first need.
         LobbyPanel LobbyScreen() => lobbyPanel ??= new LobbyPanel(ui, nameof(UIManager.LobbyScreeen), new LobbyScreenServices
@@ -110,7 +122,7 @@ public sealed class ClientApp : IDisposable
             Requests = lobby.Requests,
             Shell = screens,
             SavedLogin = assets.SavedLoginData,
-            Tables = NoMiniTables.Instance,
+            Tables = tableManager,
             GamePanel = table,
             Location = position,
             IpLocation = location,
@@ -144,6 +156,8 @@ public sealed class ClientApp : IDisposable
                 Socket = new LobbyTableSocket(lobby),
                 Shell = new UIManagerTableShell(() => shell!),
                 SavedLogin = assets.SavedLoginData,
+                MiniTables = tableManager,
+                Art = sceneArt,
                 Sound = sound,
                 Preferences = platform.PreferenceStore,
                 Attention = isWindowFocused is null
@@ -152,8 +166,8 @@ public sealed class ClientApp : IDisposable
                 AppVersionText = versionText,
             });
             table.Target = panel;
-            // One table at a time: no mini tables to re-subscribe or remove.
-            tableSession.Target = new GamePanelTableSession(panel, () => { }, () => { });
+            tablePanel = panel;
+            tableSession.Target = new GamePanelTableSession(panel, tableManager.ReSubscribeMiniTables, tableManager.RemoveAllMiniTableData);
             return panel;
         }
 
@@ -165,12 +179,14 @@ public sealed class ClientApp : IDisposable
             SoundManager = sound,
         };
         screens.Attach(shell);
+        // Over every screen, under the popups (which bring themselves to the front when shown).
+        shell.main.Add(tableManager);
 
         var driver = new UiDriver(() => shell.Root, ui.Input, forwardKey);
         AutomationServer? automation = options.AutomationPort is int port
             ? new AutomationServer(port, new AutomationApi(ui.Dispatcher, driver, log.Recent, screenshot), log.Write)
             : null;
-        return new ClientApp(log, ui, shell, driver, automation) { Connection = lobby, LoginScreen = login!, TableLink = table, _position = position };
+        return new ClientApp(log, ui, shell, driver, automation) { Connection = lobby, LoginScreen = login!, TableLink = table, Tables = tableManager, _position = position };
     }
 
     /// <summary>The preference holding this desktop's location as "latitude,longitude"; absent means no location.</summary>
@@ -181,6 +197,9 @@ public sealed class ClientApp : IDisposable
 
     /// <summary>Where the lobby sends a chosen room.</summary>
     public TableScreenLink TableLink { get; private init; } = null!;
+
+    /// <summary>The multi-table manager and its mini-table strip.</summary>
+    public TableManager Tables { get; private init; } = null!;
 
     /// <summary>The connection module of this run.</summary>
     public Lobby? Connection { get; private init; }

@@ -62,7 +62,7 @@ public interface IMiniTables
     /// <summary>The server moved the subscription: the mini table follows the new id.</summary>
     void ReplaceRoomId(string oldRoomId, string newRoomId);
 
-    /// <summary>Sends "SubscribeRoom" again for every other mini table.</summary>
+    /// <summary>Sends "SubscribeRoom" again for the mini tables of the room (after its id changed).</summary>
     void ReSubscribeOtherMiniTables(string currentRoomId);
 
     void RemoveMiniTable(string roomId);
