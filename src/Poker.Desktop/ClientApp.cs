@@ -126,6 +126,7 @@ public sealed class ClientApp : IDisposable
             GamePanel = table,
             Location = position,
             IpLocation = location,
+            Art = sceneArt,
         });
         LoginRegisterPanel LoginScreen(string field) => login = new LoginRegisterPanel(ui, field, new LoginServices
         {

@@ -1,6 +1,5 @@
 using Poker.Client.Table;
 using Poker.Client.Table.MultiTable;
-using Poker.Client.Ui.Automation;
 using Poker.EndToEnd.Tests.Support;
 using Poker.Server.Configuration;
 
@@ -18,7 +17,6 @@ public sealed class MultiTablePlayTests(ReferenceServer server) : IDisposable
     private const int Plo6 = 4;
     private const string FirstTableId = "coin_plo5_fl_1";
     private const string SecondTableId = "coin_plo6_fl_1";
-    private const string Table = "GameScreeen";
 
     private readonly HeadlessClient _client = new(server);
 
@@ -34,7 +32,7 @@ public sealed class MultiTablePlayTests(ReferenceServer server) : IDisposable
         _client.Start();
         _client.RegisterAndSignIn(name, "two-tables-at-once");
         _client.OpenLobby(Plo5);
-        Sit(Plo5, first, name);
+        _client.SitAt(Plo5, first, name);
         TableManager tables = _client.App.Tables;
         Assert.Equal([FirstTableId], tables.playingTableList);
         Assert.True(tables.GetMiniTable(FirstTableId)!.imgSelected.Visible);
@@ -43,7 +41,7 @@ public sealed class MultiTablePlayTests(ReferenceServer server) : IDisposable
         _client.Tap(PathOf("buttonAddTable"));
         _client.RunUntil(() => _client.Shell.LobbyScreeen.IsShown && !_client.Shell.GameScreeen.IsShown, "the lobby with the seat kept");
         _client.OpenTab(Plo6);
-        Sit(Plo6, second, name);
+        _client.SitAt(Plo6, second, name);
         Assert.Equal([FirstTableId, SecondTableId], tables.playingTableList);
         Assert.False(tables.GetMiniTable(FirstTableId)!.imgSelected.Visible);
         Assert.True(tables.GetMiniTable(SecondTableId)!.imgSelected.Visible);
@@ -56,64 +54,23 @@ public sealed class MultiTablePlayTests(ReferenceServer server) : IDisposable
 
         _client.Tap(PathOf("MiniTable_" + FirstTableId));
         _client.RunUntil(() => _client.Shell.GameScreeen.IsShown && Panel.currentRoomData.roomId == FirstTableId
-            && !tables.touchLock && Seated(name), "the first table back on the screen", 20);
+            && !tables.touchLock && _client.IsSeated(name), "the first table back on the screen", 20);
         Assert.True(away.imgSelected.Visible);
         Assert.False(tables.GetMiniTable(SecondTableId)!.imgSelected.Visible);
 
-        Leave();
+        _client.LeaveTable();
         Assert.Equal([SecondTableId], tables.playingTableList);
         _client.Tap(PathOf("MiniTable_" + SecondTableId));
         _client.RunUntil(() => _client.Shell.GameScreeen.IsShown && Panel.currentRoomData.roomId == SecondTableId
-            && !tables.touchLock && Seated(name), "the second table back on the screen", 20);
-        Leave();
+            && !tables.touchLock && _client.IsSeated(name), "the second table back on the screen", 20);
+        _client.LeaveTable();
         Assert.Empty(tables.playingTableList);
         Assert.False(tables.IsShown);
         Assert.DoesNotContain(_client.Lines.Lines, l => l.StartsWith(GamePanel.ErrorPrefix, StringComparison.Ordinal));
     }
 
-    /// <summary>Taps the table's row, takes a free seat beside the bot and buys in.</summary>
-    private void Sit(int tab, TableConfig table, string name)
-    {
-        _client.RunUntil(() => _client.RowNames(tab).Contains(table.Name), "the row of " + table.Name);
-        _client.TapRow(tab, table.Name);
-        _client.RunUntil(() => _client.Shell.GameScreeen.IsShown && Panel.currentRoomData.roomId == table.Id
-            && FreeSeat(table.MaxPlayers) is not null && !_client.Shell.loader.IsShown, "a free seat at " + table.Name, 30);
-        _client.RunFrames(2);
-        _client.Tap(FreeSeat(table.MaxPlayers)!);
-        _client.RunUntil(() => _client.IsVisible("BuyInAmountPanel/btnSelectBuyin"), "the buy-in panel of " + table.Name);
-        _client.Tap("BuyInAmountPanel/btnSelectBuyin");
-        _client.RunUntil(() => Seated(name), "the own seat at " + table.Name, 20);
-    }
-
-    /// <summary>Leaves the table on screen through the lobby button and its confirmation.</summary>
-    private void Leave()
-    {
-        _client.Tap(Table + "/btnLobby");
-        _client.RunUntil(() => _client.IsVisible("messagePanel/btnAffirmativeAction"), "the leave confirmation");
-        _client.Tap("messagePanel/btnAffirmativeAction");
-        _client.RunUntil(() => _client.Shell.LobbyScreeen.IsShown && !_client.Shell.GameScreeen.IsShown, "the lobby after leaving", 30);
-    }
-
-    private bool Seated(string name) => _client.Text(Table + "/SeatsLayer/Seat0/txtUsername") == name;
-
-    private GamePanel Panel => (GamePanel)_client.App.TableLink.Target!;
+    private GamePanel Panel => _client.TablePanel();
 
     private string PathOf(string widgetName) =>
         _client.Driver.Describe().Single(w => w.Visible && w.Name == widgetName).Path;
-
-    /// <summary>A shown seat button of a seat the table has.</summary>
-    private string? FreeSeat(int maxPlayers) =>
-        Enumerable.Range(0, maxPlayers).Select(seat => $"{Table}/SeatButtonsLayer/Image-Seat-{seat}").FirstOrDefault(Shown);
-
-    private bool Shown(string path)
-    {
-        try
-        {
-            return _client.Widget(path) is { Visible: true, Enabled: true };
-        }
-        catch (AutomationException)
-        {
-            return false;
-        }
-    }
 }

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
+using Poker.Client.History;
+using Poker.Client.TableViews.Drawing;
 using Poker.Client.Ui;
 
 namespace Poker.Client.GameLobby;
@@ -43,6 +45,8 @@ public sealed partial class LobbyPanel
     public Button btnSettings { get; private set; } = null!;
 
     public Button btnMyTourneys { get; private set; } = null!;
+
+    public Button btnHistory { get; private set; } = null!;
 
     public Button btnLogout { get; private set; } = null!;
 
@@ -96,6 +100,9 @@ public sealed partial class LobbyPanel
 
     public UiComponent TournamentDetailsScreen { get; private set; } = null!;
 
+    /// <summary>The game history list, with its hand replay.</summary>
+    public GameHandHistoryPanel PanelHistory { get; private set; } = null!;
+
     /// <summary>The running-games popup.</summary>
     public UiPanel TournamentListPopup { get; private set; } = null!;
 
@@ -131,6 +138,7 @@ public sealed partial class LobbyPanel
         PanelSettings = AddChildScreen(nameof(PanelSettings), null);
         PanelMyTournary = AddChildScreen(nameof(PanelMyTournary), null);
         TournamentDetailsScreen = AddChildScreen(nameof(TournamentDetailsScreen), BackToLobbyButtonTap);
+        PanelHistory = AddHistoryScreen();
 
         TournamentListPopup = Add(BuildRunningGamesPopup(theme));
         TournamentListPopup.Hide();
@@ -165,10 +173,11 @@ public sealed partial class LobbyPanel
         btnNews = NavButton(theme, nameof(btnNews), "News", PanelNewsButtonTap);
         btnSettings = NavButton(theme, nameof(btnSettings), "Settings", PanelSettingsButtonTap);
         btnMyTourneys = NavButton(theme, nameof(btnMyTourneys), "My Tourneys", PanelMyTournaryButtonTap);
+        btnHistory = NavButton(theme, nameof(btnHistory), "History", PanelHistoryButtonTap);
         btnLogout = theme.Button(nameof(btnLogout), "Logout", ButtonKind.Danger);
         btnLogout.HorizontalAlignment = HorizontalAlignment.Stretch;
         btnLogout.Click += (_, _) => LogOutButtonTap();
-        foreach (Button button in new[] { btnMyAccount, btnNews, btnSettings, btnMyTourneys, btnLogout })
+        foreach (Button button in new[] { btnMyAccount, btnNews, btnSettings, btnMyTourneys, btnHistory, btnLogout })
         {
             bar.Widgets.Add(button);
         }
@@ -390,6 +399,21 @@ public sealed partial class LobbyPanel
         UiComponent screen = _services.CreateChildScreen?.Invoke(field) ?? new LobbyChildPanel(Ui, field, back);
         screen.Root.Top = 64;
         Add(screen, MainArea);
+        screen.Hide();
+        return screen;
+    }
+
+    private GameHandHistoryPanel AddHistoryScreen()
+    {
+        var services = new HistoryServices
+        {
+            Requests = Requests,
+            Shell = new LobbyHistoryShell(Shell),
+            Art = _services.Art ?? new SceneArt(Ui.Theme.Fonts, Ui.Theme.Atlas, Ui.Log),
+        };
+        var size = new Point(MainWidth, Letterbox.DesignHeight - 2 * 12 - 64);
+        GameHandHistoryPanel screen = Add(new GameHandHistoryPanel(Ui, nameof(PanelHistory), services, size, HomeButtonTap), MainArea);
+        screen.Root.Top = 64;
         screen.Hide();
         return screen;
     }

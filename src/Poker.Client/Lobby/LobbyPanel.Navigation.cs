@@ -10,6 +10,7 @@ public sealed partial class LobbyPanel
     public const string NewsTitle = "News";
     public const string SettingsTitle = "My Settings";
     public const string MyTourneysTitle = "My Tourneys";
+    public const string HistoryTitle = "Game History";
 
     public void MyaccountPanelButtonTap() => OpenChildScreen(PanelMyAccount, MyAccountTitle);
 
@@ -18,6 +19,8 @@ public sealed partial class LobbyPanel
     public void PanelSettingsButtonTap() => OpenChildScreen(PanelSettings, SettingsTitle);
 
     public void PanelMyTournaryButtonTap() => OpenChildScreen(PanelMyTournary, MyTourneysTitle);
+
+    public void PanelHistoryButtonTap() => OpenChildScreen(PanelHistory, HistoryTitle);
 
     /// <summary>Back from a child screen to the lists.</summary>
     public void HomeButtonTap()
@@ -71,7 +74,7 @@ public sealed partial class LobbyPanel
         HomeButton.Visible = true;
         foreach (UiComponent child in new UiComponent[]
                  {
-                     PanelMyAccount, PanelNews, PanelSettings, PanelMyTournary, TournamentDetailsScreen, privateTablePasswordPopup,
+                     PanelMyAccount, PanelNews, PanelSettings, PanelMyTournary, PanelHistory, TournamentDetailsScreen, privateTablePasswordPopup,
                  })
         {
             child.Close();

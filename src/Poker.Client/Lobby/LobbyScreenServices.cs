@@ -3,6 +3,7 @@ using Poker.Client.Account.Login;
 using Poker.Client.Core;
 using Poker.Client.Net;
 using Poker.Client.Platform;
+using Poker.Client.TableViews.Drawing;
 using Poker.Client.Ui;
 
 namespace Poker.Client.GameLobby;
@@ -30,6 +31,9 @@ public sealed record LobbyScreenServices
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
     public IKeyboardFocus Focus { get; init; } = MyraKeyboardFocus.Instance;
+
+    /// <summary>The card pictures the history screens draw with; null makes a set of the lobby's own on the theme's atlas.</summary>
+    public SceneArt? Art { get; init; }
 
     /// <summary>
     /// Makes a child screen for its field name (<c>nameof(LobbyPanel.PanelNews)</c> …); null, or a

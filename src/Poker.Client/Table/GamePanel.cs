@@ -3,6 +3,7 @@ using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 using Poker.Client.Core;
 using Poker.Client.GameLobby;
+using Poker.Client.History;
 using Poker.Client.Net;
 using Poker.Client.Table.Logic;
 using Poker.Client.TableViews;
@@ -95,7 +96,7 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
             () => _table.currentRoomData.roomId, Log, TableLayout.PreBetPanel));
         Bet = Add(new BetPanel(ui, nameof(Bet), _table.Bet, services.Requests, this, _sounds, services.Attention, TableLayout.BetPanel));
         BuyInAmountPanel = Add(new BuyinPanel(ui, nameof(BuyInAmountPanel), _table.BuyInAmountPanel, services.Requests, this, TableLayout.BuyinPanel));
-        fullGameHistoryPanel = Add(new PreviousHandPanel(ui, nameof(fullGameHistoryPanel), TableLayout.PreviousHandPanel));
+        fullGameHistoryPanel = Add(new FullGameHistoryPanel(ui, nameof(fullGameHistoryPanel), Art, TableLayout.PreviousHandPanel));
         Refresh();
     }
 
@@ -142,7 +143,7 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
     public BetPanel Bet { get; }
     public PreBetButtonsPanel preBetButtonsPanel { get; }
     public BuyinPanel BuyInAmountPanel { get; }
-    public PreviousHandPanel fullGameHistoryPanel { get; }
+    public FullGameHistoryPanel fullGameHistoryPanel { get; }
 
     public RoomsListing.Room currentRoomData => _table.currentRoomData;
 

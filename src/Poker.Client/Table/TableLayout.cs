@@ -60,7 +60,7 @@ public static class TableLayout
     // Between the left seat and the pre-action panel, clear of the lower-left seat.
     public static readonly Rectangle Chat = new(10, 434, 206, 138);
     public static readonly Rectangle BuyinPanel = new(400, 190, 480, 330);
-    public static readonly Rectangle PreviousHandPanel = new(340, 110, 600, 470);
+    public static readonly Rectangle PreviousHandPanel = new(190, 50, 900, 620);
     public static readonly Rectangle IAmBack = new(540, 396, 200, 48);
     public static readonly Rectangle ShowCards = new(404, 588, 140, 40);
     public static readonly Point SeatButtonSize = new(96, 44);

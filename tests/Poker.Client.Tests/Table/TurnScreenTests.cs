@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Microsoft.Xna.Framework.Input;
 using Poker.Client.Core;
+using Poker.Client.History;
 using Poker.Protocol;
 
 namespace Poker.Client.Tests.Table;
@@ -306,9 +307,15 @@ public class TurnScreenTests
 
         Assert.False(rig.Shell.LoaderShown);
         Assert.True(rig.Panel.fullGameHistoryPanel.IsShown);
-        Assert.Contains("Board: 2C 7D 9H", rig.Panel.fullGameHistoryPanel.Texts);
-        Assert.Contains("Anna: AS AD", rig.Panel.fullGameHistoryPanel.Texts);
-        Assert.Contains(rig.Panel.fullGameHistoryPanel.Texts, t => t.StartsWith("Winner Anna 300.00", StringComparison.Ordinal));
+        var replay = rig.Panel.fullGameHistoryPanel;
+        Assert.Equal("Table 7, 25/50", replay.txtHeader1.Text);
+        Assert.Equal(["2C", "7D", "9H"], CardImage.CodesIn(replay.transFlopRoundCardContainer));
+        var player = Assert.Single(replay.playerNameWithCardsRowObjectList);
+        Assert.Equal("Anna", player.txtPlayerName.Text);
+        Assert.Equal(["AS", "AD"], CardImage.CodesIn(player.transPlayerCardPanel));
+        var winner = Assert.Single(replay.playerWinnerRowObjectList);
+        Assert.Equal(("Anna", "300"), (winner.txtPlayerName.Text, winner.txtWinningAmount.Text));
+        Assert.Equal("Bet", Assert.Single(replay.handEventList).txtPlayerAction.Text);
 
         rig.Tap("btnPreviousHand");
         rig.Answer(PokerEvents.GameHistory, TableRig.Refusal("Hand not found"));
