@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Poker.Client.History;
 using Poker.Client.Table.Logic;
 using Poker.Client.TableViews;
 using Poker.Client.TableViews.Drawing;
@@ -122,26 +123,9 @@ public sealed partial class GamePanel
         _services.Requests.GameHistory(_table.OnPreviousHandButtonTap(), OnGameHistoryAnswer);
     }
 
-    private void OnGameHistoryAnswer(SocketArgs args)
-    {
-        Log("GameHistory : " + Packet(args));
-        _services.Shell.HideLoader();
-        string? text = PacketDecoder.GetFirstArgumentText(args.Values);
-        if (!PacketDecoder.TryDecode(text, out PokerEventResponse<FullGameHistoryResult>? answer))
-        {
-            _services.Shell.DisplayMessagePanel(Messages.SomethingWentWrong, null);
-            return;
-        }
-
-        if (answer.IsSuccess() && answer.result is { } result)
-        {
-            fullGameHistoryPanel.SetData(result.gameHistory);
-        }
-        else
-        {
-            _services.Shell.DisplayMessagePanel(answer.message, null);
-        }
-    }
+    private void OnGameHistoryAnswer(SocketArgs args) =>
+        HistoryAnswer.Handle<FullGameHistoryResult>(args, "GameHistory : ", Log, new TableHistoryShell(_services.Shell),
+            result => fullGameHistoryPanel.SetData(result.gameHistory));
 
     private void PresentAction(ActionResult result)
     {
