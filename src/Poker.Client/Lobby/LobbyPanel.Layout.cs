@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
+using Poker.Client.GameLobby.News;
 using Poker.Client.History;
 using Poker.Client.TableViews.Drawing;
 using Poker.Client.Ui;
@@ -92,7 +93,7 @@ public sealed partial class LobbyPanel
 
     public UiComponent PanelMyAccount { get; private set; } = null!;
 
-    public UiComponent PanelNews { get; private set; } = null!;
+    public NewsPanel PanelNews { get; private set; } = null!;
 
     public UiComponent PanelSettings { get; private set; } = null!;
 
@@ -110,6 +111,9 @@ public sealed partial class LobbyPanel
     public VerticalStackPanel RegistredTableDataParent { get; private set; } = null!;
 
     private Panel MainArea { get; set; } = null!;
+
+    // Below the lobby's header, inside the main area's margins.
+    private static Point ChildScreenSize => new(MainWidth, Letterbox.DesignHeight - 2 * 12 - 64);
 
     private void BuildLayout()
     {
@@ -134,7 +138,7 @@ public sealed partial class LobbyPanel
         BuildListArea(theme, listArea);
 
         PanelMyAccount = AddChildScreen(nameof(PanelMyAccount), null);
-        PanelNews = AddChildScreen(nameof(PanelNews), null);
+        PanelNews = AddNewsScreen();
         PanelSettings = AddChildScreen(nameof(PanelSettings), null);
         PanelMyTournary = AddChildScreen(nameof(PanelMyTournary), null);
         TournamentDetailsScreen = AddChildScreen(nameof(TournamentDetailsScreen), BackToLobbyButtonTap);
@@ -403,6 +407,14 @@ public sealed partial class LobbyPanel
         return screen;
     }
 
+    private NewsPanel AddNewsScreen()
+    {
+        NewsPanel screen = Add(new NewsPanel(Ui, nameof(PanelNews), Requests, Shell, _services.Time, _look, ChildScreenSize, HomeButtonTap), MainArea);
+        screen.Root.Top = 64;
+        screen.Hide();
+        return screen;
+    }
+
     private GameHandHistoryPanel AddHistoryScreen()
     {
         var services = new HistoryServices
@@ -411,8 +423,7 @@ public sealed partial class LobbyPanel
             Shell = new LobbyHistoryShell(Shell),
             Art = _services.Art ?? new SceneArt(Ui.Theme.Fonts, Ui.Theme.Atlas, Ui.Log),
         };
-        var size = new Point(MainWidth, Letterbox.DesignHeight - 2 * 12 - 64);
-        GameHandHistoryPanel screen = Add(new GameHandHistoryPanel(Ui, nameof(PanelHistory), services, size, HomeButtonTap), MainArea);
+        GameHandHistoryPanel screen = Add(new GameHandHistoryPanel(Ui, nameof(PanelHistory), services, ChildScreenSize, HomeButtonTap), MainArea);
         screen.Root.Top = 64;
         screen.Hide();
         return screen;

@@ -61,7 +61,7 @@ public sealed class LobbyNavigationTests
         Assert.Same(details, rig.Lobby.TournamentDetailsScreen);
         Assert.Equal([("t9", "texas")], details!.Opened);
         Assert.True(details.IsShown);
-        Assert.IsType<LobbyChildPanel>(rig.Lobby.PanelNews);
+        Assert.IsType<LobbyChildPanel>(rig.Lobby.PanelMyAccount);
     }
 
     [Fact]
