@@ -159,7 +159,7 @@ public sealed class TablePlayTests(ReferenceServer server) : IDisposable
 
     private bool BuyInOffered() => _client.IsVisible("BuyInAmountPanel/btnSelectBuyin");
 
-    private bool Shown(string path) => TryFind(path) is { Visible: true, Enabled: true };
+    private bool Shown(string path) => _client.IsUsable(path);
 
     private double ServerBalance(string name)
     {
@@ -170,27 +170,9 @@ public sealed class TablePlayTests(ReferenceServer server) : IDisposable
 
     private static string Amount(double chips) => chips.ToString("###,###,##0.00", CultureInfo.InvariantCulture);
 
-    private GamePanel Panel => (GamePanel)_client.App.TableLink.Target!;
+    private GamePanel Panel => _client.TablePanel();
 
-    /// <summary>A shown seat button of a seat the table has; each button is named after the seat it asks for.</summary>
-    private string? FreeSeat(int maxPlayers) =>
-        Enumerable.Range(0, maxPlayers).Select(seat => $"{Table}/SeatButtonsLayer/Image-Seat-{seat}").FirstOrDefault(Shown);
+    private string? FreeSeat(int maxPlayers) => _client.FreeSeat(maxPlayers);
 
-    private bool IsOwnTurn()
-    {
-        Client.Ui.Automation.WidgetInfo? fold = TryFind(Bet + "/btnFold");
-        return fold is { Visible: true, Enabled: true };
-    }
-
-    private Client.Ui.Automation.WidgetInfo? TryFind(string path)
-    {
-        try
-        {
-            return _client.Widget(path);
-        }
-        catch (Client.Ui.Automation.AutomationException)
-        {
-            return null;
-        }
-    }
+    private bool IsOwnTurn() => Shown(Bet + "/btnFold");
 }
