@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Json;
+using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using System.Text.Json;
 using Poker.Client.Account;
@@ -157,18 +158,13 @@ public sealed class AutomationEndpointTests : IDisposable
     }
 
     [Fact]
-    public async Task The_listener_is_bound_to_loopback_only()
+    public void The_listener_is_bound_to_loopback_only()
     {
         int port = _client.App.Automation!.Port;
-        foreach (IPAddress address in Dns.GetHostAddresses(Dns.GetHostName())
-                     .Where(a => a.AddressFamily == AddressFamily.InterNetwork && !IPAddress.IsLoopback(a)))
-        {
-            using var socket = new TcpClient();
-            // Refused, or dropped by a firewall until the time-out: either way nothing answers there.
-            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(3));
-            Exception refused = await Assert.ThrowsAnyAsync<Exception>(() => socket.ConnectAsync(address, port, patience.Token).AsTask());
-            Assert.True(refused is SocketException or OperationCanceledException, refused.ToString());
-        }
+        IPEndPoint[] bound = IPGlobalProperties.GetIPGlobalProperties().GetActiveTcpListeners().Where(e => e.Port == port).ToArray();
+
+        Assert.NotEmpty(bound);
+        Assert.All(bound, e => Assert.True(IPAddress.IsLoopback(e.Address), $"listening on {e}"));
     }
 }
 
