@@ -20,6 +20,8 @@ public sealed class BotPlayer : ITableViewer
     private readonly BotTiming _timing;
     private readonly IRandomSource _random;
     private readonly ServerLog _log;
+    private readonly Func<BotPlan> _plan;
+    private readonly Action<long> _fund;
     private readonly Dictionary<string, int> _seats = new(StringComparer.Ordinal);
     private readonly HashSet<string> _folded = new(StringComparer.Ordinal);
     private List<string> _dealt = [];
@@ -35,8 +37,13 @@ public sealed class BotPlayer : ITableViewer
     private bool _showedDown;
     private int _handsPlayed;
 
-    public BotPlayer(BotIdentity identity, CashTableRuntime table, BotPersonality personality, BotTiming timing, IRandomSource random, ServerLog log)
+    /// <param name="plan">The table's current plan, read at every decision; judgement when not given.</param>
+    /// <param name="fund">Tops the bot's bankroll up to the hundredths given before it buys in again.</param>
+    public BotPlayer(BotIdentity identity, CashTableRuntime table, BotPersonality personality, BotTiming timing, IRandomSource random, ServerLog log,
+        Func<BotPlan>? plan = null, Action<long>? fund = null)
     {
+        _plan = plan ?? (() => BotPlan.Judgement);
+        _fund = fund ?? (_ => { });
         Identity = identity;
         Personality = personality;
         _table = table;
@@ -179,7 +186,8 @@ public sealed class BotPlayer : ITableViewer
 
         _deciding = true;
         BotSituation situation = Situation(turn.buttonAction);
-        BotMove move = BotBrain.Decide(situation, Personality, _random);
+        BotPlan plan = _plan();
+        BotMove move = plan == BotPlan.Judgement ? BotBrain.Decide(situation, Personality, _random) : BotPlans.Move(plan, turn.buttonAction);
         Later(_timing.Decision(situation, Personality, turn.maxTimer, _random), () => Act(move));
     }
 
@@ -200,7 +208,7 @@ public sealed class BotPlayer : ITableViewer
     private void HandOver()
     {
         _deciding = false;
-        if (_handsPlayed >= Personality.SessionHands)
+        if (_handsPlayed >= Personality.SessionHands && _plan() == BotPlan.Judgement)
         {
             Later(_timing.Pause(0.5, 3, _random), () => _table.Leave(PlayerId));
         }
@@ -208,8 +216,10 @@ public sealed class BotPlayer : ITableViewer
 
     private void Rebuy()
     {
+        // The first buy-in took the whole bankroll the seater gave.
+        _fund(_table.Table.MaxBuyInCents);
         TableAnswer limits = _table.RebuyLimits(PlayerId);
-        if (!limits.Ok || limits.Result is not GetPlayerReBuyInChips range || !BotPersonality.Chance(_random, 0.75))
+        if (!limits.Ok || limits.Result is not GetPlayerReBuyInChips range || range.maxBuyIn < range.minBuyIn || !StaysAfterBust())
         {
             _table.Leave(PlayerId);
             return;
@@ -217,12 +227,15 @@ public sealed class BotPlayer : ITableViewer
 
         decimal min = (decimal)range.minBuyIn;
         decimal max = (decimal)range.maxBuyIn;
-        decimal amount = Math.Round(min + (max - min) * (decimal)BotPersonality.Between(_random, 0.5, 1.0), 2);
-        if (!_table.AddChips(PlayerId, Math.Clamp(amount, min, max)).Ok)
+        decimal amount = Math.Clamp(Math.Round(min + (max - min) * (decimal)BotPersonality.Between(_random, 0.5, 1.0), 2), min, max);
+        if (!_table.AddChips(PlayerId, amount).Ok)
         {
             _table.Leave(PlayerId);
         }
     }
+
+    /// <summary>A bot on a fixed plan always buys in again; otherwise three in four do.</summary>
+    private bool StaysAfterBust() => _plan() != BotPlan.Judgement || BotPersonality.Chance(_random, 0.75);
 
     private BotSituation Situation(ButtonAction options)
     {

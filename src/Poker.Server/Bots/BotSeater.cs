@@ -38,7 +38,13 @@ public sealed class BotSeater
 
     public int Target { get; }
 
+    /// <summary>The table the bots are kept at.</summary>
+    public CashTableRuntime Table => _table;
+
     public IReadOnlyList<BotPlayer> Seated => _seated;
+
+    /// <summary>How the bots at this table play; read on the table's thread at every decision.</summary>
+    public BotPlan Plan { get; set; }
 
     /// <summary>Starts filling the table; runs on the table's thread from then on.</summary>
     public void Start()
@@ -96,7 +102,8 @@ public sealed class BotSeater
         long unit = Math.Max(1, _table.Table.BigBlindCents);
         long cents = Math.Clamp((min + (long)((max - min) * BotPersonality.Between(_random, 0.4, 1.0))) / unit * unit, min, max);
         _roster.EnsureBalance(identity.PlayerId, cents);
-        var bot = new BotPlayer(identity, _table, BotPersonality.Random(_random), _timing, _random, _log);
+        var bot = new BotPlayer(identity, _table, BotPersonality.Random(_random), _timing, _random, _log, () => Plan,
+            cents => _roster.EnsureBalance(identity.PlayerId, cents));
         bot.Left += OnLeft;
         bot.BeatenAtShowdown += _talk.BeatenAtShowdown;
         TableAnswer answer = _table.Join(identity.PlayerId, ChipUnits.ToChips(cents), free[_random.NextInt(free.Length)], bot);

@@ -36,6 +36,7 @@ public sealed record CashTableOptions
 public sealed class CashTables : ICashTableLookup
 {
     private readonly Dictionary<string, CashTableRuntime> _tables = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BotSeater> _seaters = new(StringComparer.Ordinal);
     private readonly List<SerialTableScheduler> _schedulers = [];
     private readonly WriteBehindHandStore _historyWriter;
 
@@ -65,6 +66,9 @@ public sealed class CashTables : ICashTableLookup
 
     public CashTableRuntime? Find(string roomId) => _tables.GetValueOrDefault(roomId);
 
+    /// <summary>The bots' seater of a table that has bots.</summary>
+    public BotSeater? SeaterOf(string roomId) => _seaters.GetValueOrDefault(roomId);
+
     public static CashTables Start(ServerServices services, TableNamespaces namespaces, SocketIoServer sockets, CashTableOptions? options = null)
     {
         options ??= new CashTableOptions();
@@ -87,6 +91,7 @@ public sealed class CashTables : ICashTableLookup
             if (roster is not null && definition.BotCount > 0)
             {
                 var seater = new BotSeater(table, roster, options.BotTiming, Seeded(), services.Log, chat: options.BotChat);
+                tables._seaters[definition.Id] = seater;
                 scheduler.Post(seater.Start);
             }
         }
@@ -94,7 +99,8 @@ public sealed class CashTables : ICashTableLookup
         if (options.TestHooks)
         {
             DeckOrderHook.Bind(sockets, tables, services.Log);
-            services.Log.Warn($"test hooks are on: {DeckOrderHook.Namespace} can fix the cards of the next hand");
+            BotPlanHook.Bind(sockets, tables, services.Log);
+            services.Log.Warn($"test hooks are on: {DeckOrderHook.Namespace} can fix the cards of the next hand and the bots' play");
         }
 
         return tables;

@@ -37,11 +37,7 @@ public static class DeckOrderHook
 
     private static void Apply(IServerSocket socket, JsonElement? payload, ICashTableLookup tables, ServerLog log, Action<string>? ack)
     {
-        if (!IPAddress.TryParse(socket.RemoteAddress, out IPAddress? address) || !IPAddress.IsLoopback(address))
-        {
-            throw new RequestRefusedException(LoopbackOnly);
-        }
-
+        EnsureLoopback(socket);
         var request = new Payload(payload);
         string roomId = request.Text("roomId", 64);
         CashTableRuntime table = tables.Find(roomId) ?? throw new RequestRefusedException(GetBuyinsAndPlayerchipsHandler.TableNotFound);
@@ -52,6 +48,15 @@ public static class DeckOrderHook
             log.Info($"test hook: next deck of {roomId} starts {string.Join(" ", cards.Select(c => c.Code))}");
             ack?.Invoke(Answers.Done("The next hand's deck is set."));
         });
+    }
+
+    /// <summary>Refuses a peer that is not on this machine.</summary>
+    internal static void EnsureLoopback(IServerSocket socket)
+    {
+        if (!IPAddress.TryParse(socket.RemoteAddress, out IPAddress? address) || !IPAddress.IsLoopback(address))
+        {
+            throw new RequestRefusedException(LoopbackOnly);
+        }
     }
 
     private static Card[] Cards(JsonElement payload)
