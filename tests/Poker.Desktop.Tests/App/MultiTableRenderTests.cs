@@ -15,6 +15,8 @@ public sealed class MultiTableRenderTests
 {
     private static readonly Lazy<ThemeFonts> Fonts = new(() => ThemeFonts.FromSystem());
 
+    private static readonly TimeSpan PaintingPatience = TimeSpan.FromSeconds(30);
+
     private sealed record Drawn(Color[] Pixels, Rectangle Strip, Rectangle Selected, Rectangle Other, Rectangle LeftTools);
 
     [Fact]
@@ -65,13 +67,18 @@ public sealed class MultiTableRenderTests
         var desktop = new Myra.Graphics2D.UI.Desktop { Root = app.Shell.Root, BoundsFetcher = () => new Rectangle(0, 0, Letterbox.DesignWidth, Letterbox.DesignHeight) };
         using var target = new RenderTarget2D(device, Letterbox.DesignWidth, Letterbox.DesignHeight);
         // The card faces are painted in the background and taken by later frames.
-        for (int frame = 0; frame < 100 && (frame < 3 || app.Tables.Art.Pending > 0); frame++)
+        var painting = System.Diagnostics.Stopwatch.StartNew();
+        for (int frame = 0; frame < 3 || app.Tables.Art.Pending > 0; frame++)
         {
+            Assert.True(painting.Elapsed < PaintingPatience, $"{app.Tables.Art.Pending} pictures still painting after {frame} frames");
             Render(device, target, desktop);
             Thread.Sleep(20);
-            loop.Advance(0.02);
+            loop.RunFrames();
         }
 
+        // No server answers this client: whenever its failed connection shows "Reconnecting...", that is not what is measured here.
+        app.Shell.HideLoader();
+        app.Shell.HidePopup();
         Render(device, target, desktop);
         var table = (GamePanel)app.Shell.GameScreeen;
         return new Drawn(OffscreenGraphics.Pixels(target), Bounds(app.Tables.Root), Bounds(selected.Root), Bounds(app.Tables.GetMiniTable("B")!.Root),
