@@ -1,11 +1,15 @@
 using System.Globalization;
 using Poker.Client.Table;
 using Poker.EndToEnd.Tests.Support;
+using Poker.Server.Bots;
 using Poker.Server.Configuration;
 
 namespace Poker.EndToEnd.Tests;
 
-/// <summary>A player at a no-limit cash table with a bot: sits, buys in, answers the bot's greeting, plays hands through the betting controls and leaves.</summary>
+/// <summary>
+/// A player at a no-limit cash table with a bot that checks or calls every turn: sits, buys in,
+/// answers the bot's greeting, plays hands through every betting control and leaves.
+/// </summary>
 [Collection(EndToEndCollection.Name)]
 public sealed class TablePlayTests(ReferenceServer server) : IDisposable
 {
@@ -13,15 +17,19 @@ public sealed class TablePlayTests(ReferenceServer server) : IDisposable
     private const string HeadsUpTableId = "coin_texas_nl_3";
     private const string Table = "GameScreeen";
     private const string Bet = Table + "/Bet";
-    private const int HandsToPlay = 10;
+    private const int HandsToPlay = 8;
 
-    /// <summary>The moves turn by turn: a few calls first, so a hand reaches showdown, then every kind of move.</summary>
-    private static readonly string[] Plan = ["call", "call", "call", "call", "raise", "fold", "allin", "call", "call", "raise", "fold", "call"];
+    /// <summary>Enough for every goal: the player faces a bet only as the small blind, every other hand.</summary>
+    private const int MostHands = 24;
 
     private readonly HeadlessClient _client = new(server);
     private bool _sawFullBoard;
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        server.PlayBots(HeadsUpTableId, BotPlan.Judgement);
+        _client.Dispose();
+    }
 
     [Fact]
     public void A_player_sits_plays_hands_through_the_controls_and_leaves_with_the_balance_the_server_keeps()
@@ -31,6 +39,7 @@ public sealed class TablePlayTests(ReferenceServer server) : IDisposable
         _client.RegisterAndSignIn(name, "river-and-turn");
         _client.OpenLobby(Holdem);
         TableConfig config = new DemoWorld(server.Config).Table(HeadsUpTableId);
+        server.PlayBots(HeadsUpTableId, BotPlan.CheckOrCall);
         _client.RunUntil(() => _client.RowNames(Holdem).Contains(config.Name), "the heads-up table's row");
         _client.TapRow(Holdem, config.Name);
         // The bot takes its seat a moment after the server starts; the player sits down opposite it.
@@ -62,8 +71,11 @@ public sealed class TablePlayTests(ReferenceServer server) : IDisposable
         _client.RunUntil(() => _client.IsVisible(Table + "/chatPanel") && ChatLines().Count > 0, "the bot's greeting", 20);
         Assert.StartsWith(_client.Text(Table + "/SeatsLayer/Seat" + OtherSeatSlot() + "/txtUsername") + " : ", ChatLines()[0]);
         _client.Type(Table + "/chatPanel/inputfieldChat", "good luck");
+        int answered = _client.Lines.Count("SendChat  : ");
         _client.Tap(Table + "/chatPanel/btnSendChat");
         _client.RunUntil(() => ChatLines().Contains(name + " : good luck"), "the own chat line", 20);
+        // The input empties when the server acknowledges the line, which may come after the line itself.
+        _client.WaitForLogged("SendChat  : ", answered);
         Assert.True(string.IsNullOrEmpty(_client.Text(Table + "/chatPanel/inputfieldChat")));
     }
 
@@ -74,14 +86,20 @@ public sealed class TablePlayTests(ReferenceServer server) : IDisposable
     private int OtherSeatSlot() =>
         Enumerable.Range(1, 8).First(v => !string.IsNullOrEmpty(_client.Text($"{Table}/SeatsLayer/Seat{v}/txtUsername")));
 
-    /// <summary>Plays until enough hands have started, each own turn with the plan's next move, buying in again after a bust.</summary>
+    /// <summary>
+    /// Plays until every goal is met and enough hands have started: first a hand checked and called
+    /// to the showdown, then a fold where there is something to call, a raise, one all-in, and
+    /// checks and calls after that. Buys in again after a bust.
+    /// </summary>
     private void PlayHands(int startedBefore)
     {
         var moves = new List<string>();
-        bool wentAllIn = false;
-        while (HandsStarted() - startedBefore < HandsToPlay)
+        int Played() => HandsStarted() - startedBefore;
+        bool Done() => Played() >= HandsToPlay && moves.Contains("AllInButton");
+        while (!Done())
         {
-            _client.RunUntil(() => Watch() && (IsOwnTurn() || BuyInOffered()) || HandsStarted() - startedBefore >= HandsToPlay, "the own turn or the next hand", 60);
+            Assert.True(Played() <= MostHands, $"{Played()} hands without every move: {string.Join(", ", moves)}");
+            _client.RunUntil(() => Watch() && (IsOwnTurn() || BuyInOffered()) || Done(), "the own turn or the next hand", 60);
             if (BuyInOffered())
             {
                 _client.Tap("BuyInAmountPanel/btnSelectBuyin");
@@ -94,13 +112,11 @@ public sealed class TablePlayTests(ReferenceServer server) : IDisposable
                 break;
             }
 
-            string move = PickMove(Plan[moves.Count % Plan.Length], wentAllIn);
-            wentAllIn |= move == "AllInButton";
+            string move = NextMove(moves);
             Act(move);
             moves.Add(move);
         }
 
-        Assert.True(HandsStarted() - startedBefore >= HandsToPlay, $"only {HandsStarted() - startedBefore} hands");
         Assert.Contains("btnFold", moves);
         Assert.Contains("AllInButton", moves);
         Assert.True(moves.Contains("btnRaise") || moves.Contains("btnBet"), string.Join(", ", moves));
@@ -110,19 +126,34 @@ public sealed class TablePlayTests(ReferenceServer server) : IDisposable
         Assert.True(_client.Lines.Contains(" wnrObj.winningType "), "no showdown named a winning hand");
     }
 
-    /// <summary>
-    /// The control a turn picks: for the plan's "call" the check or call shown; a fold only where
-    /// there is something to call; one all-in only.
-    /// </summary>
-    private string PickMove(string planned, bool wentAllIn) => planned switch
+    /// <summary>The control this turn takes, by the goals still open; the bot only ever checks or calls.</summary>
+    private string NextMove(List<string> moves)
     {
-        "allin" when !wentAllIn && Shown(Bet + "/AllInButton") => "AllInButton",
-        "raise" when Shown(Bet + "/btnRaise") => "btnRaise",
-        "raise" when Shown(Bet + "/btnBet") => "btnBet",
-        "fold" when Shown(Bet + "/btnCall") => "btnFold",
-        _ when Shown(Bet + "/btnCheck") => "btnCheck",
-        _ => "btnCall",
-    };
+        bool showdownSeen = _sawFullBoard && _client.Lines.Contains(" wnrObj.winningType ");
+        bool folded = moves.Contains("btnFold");
+        bool raised = moves.Contains("btnRaise") || moves.Contains("btnBet");
+        if (showdownSeen && !folded && Shown(Bet + "/btnCall"))
+        {
+            return "btnFold";
+        }
+
+        if (folded && !raised && Shown(Bet + "/btnRaise"))
+        {
+            return "btnRaise";
+        }
+
+        if (folded && !raised && Shown(Bet + "/btnBet"))
+        {
+            return "btnBet";
+        }
+
+        if (raised && !moves.Contains("AllInButton") && Shown(Bet + "/AllInButton"))
+        {
+            return "AllInButton";
+        }
+
+        return Shown(Bet + "/btnCheck") ? "btnCheck" : "btnCall";
+    }
 
     /// <summary>Taps a betting control and waits for the server's answer; a raise control may first open its amount and need a second tap.</summary>
     private void Act(string control)
