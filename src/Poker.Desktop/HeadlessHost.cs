@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Poker.Client.Ui;
 using Poker.Desktop.Composition;
 
@@ -9,26 +8,16 @@ public static class HeadlessHost
 {
     public const double FrameSeconds = 1.0 / 60;
 
-    public static int Run(DesktopOptions options, ServerSelection server, ClientLog log)
+    /// <param name="quit">Ends the run: Ctrl+C or SIGTERM.</param>
+    public static int Run(DesktopOptions options, ServerSelection server, ClientLog log, CancellationToken quit)
     {
         var clock = new SystemClock();
         using ClientApp app = ClientApp.Create(options, ClientPlatform.ForDesktop(log.Write, () => server.BaseUrl), clock,
             ThemeFonts.FromSystem(), log, server: server);
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
-        {
-            c.Cancel = true;
-            stop.Cancel();
-        });
 
         app.Start();
         log.Write("Running headless.");
-        RunFrames(app.Loop, clock, stop.Token);
+        RunFrames(app.Loop, clock, quit);
         return 0;
     }
 

@@ -29,6 +29,7 @@ public sealed class PokerGame : Game
     private MyraDesktop? _desktop;
     private KeyboardState _previousKeys;
     private LetterboxFit _fit = Letterbox.Fit(Letterbox.DesignWidth, Letterbox.DesignHeight);
+    private volatile bool _quitAsked;
 
     public PokerGame(DesktopOptions options, ServerSelection server, ClientLog log)
     {
@@ -50,6 +51,9 @@ public sealed class PokerGame : Game
         Window.Title = ClientPlatform.ProductName;
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
     }
+
+    /// <summary>Closes the window at the next update, as the window's own close does; safe from any thread.</summary>
+    public void AskToQuit() => _quitAsked = true;
 
     /// <summary>The next drawn frame as PNG; safe from any thread.</summary>
     public Task<byte[]> CaptureNextFrame()
@@ -88,6 +92,12 @@ public sealed class PokerGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_quitAsked)
+        {
+            Exit();
+            return;
+        }
+
         if (_app is not null && IsActive)
         {
             KeyboardState keys = Keyboard.GetState();

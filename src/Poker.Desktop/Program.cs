@@ -20,6 +20,9 @@ internal static class Program
             return 2;
         }
 
+        // From here on a signal asks for the quit that closing the window gives, server stop included.
+        using var quit = new CancellationTokenSource();
+        using var signals = new QuitSignals(quit.Cancel);
         var log = new ClientLog(Console.Out, ClientApp.IsLogAllEnabled);
         var preferences = JsonFilePreferences.InDirectory(DesktopDataDirectory.ForApp(), log.Write);
         if (!StoreServerChoice(options, preferences))
@@ -40,12 +43,18 @@ internal static class Program
 
         try
         {
+            if (quit.IsCancellationRequested)
+            {
+                return 0;
+            }
+
             if (options.Headless)
             {
-                return HeadlessHost.Run(options, server, log);
+                return HeadlessHost.Run(options, server, log, quit.Token);
             }
 
             using var game = new PokerGame(options, server, log);
+            using CancellationTokenRegistration closeWindow = quit.Token.Register(game.AskToQuit);
             game.Run();
             return 0;
         }

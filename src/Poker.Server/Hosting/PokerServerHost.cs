@@ -1,6 +1,8 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Poker.Server.Admin;
 using Poker.Server.Api;
@@ -65,7 +67,7 @@ public static class PokerServerHost
         RootNamespaceBinding.Bind(sockets.Root, dispatcher, services.SignIn);
         var admin = new AdminCommands(services, new Notices(sockets.Root));
 
-        WebApplication app = BuildWebApp(options.Urls ?? config.Urls, sockets, log);
+        WebApplication app = BuildWebApp(options.Urls ?? config.Urls, options.OwnsProcessSignals, sockets, log);
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
         string baseUrl = BaseUrlOf(app);
         log.Info($"poker server listening on {baseUrl} (data in {options.DataDirectory}, {services.Tables.All.Count} tables)");
@@ -85,10 +87,15 @@ public static class PokerServerHost
         };
     }
 
-    private static WebApplication BuildWebApp(string urls, SocketIoServer sockets, ServerLog log)
+    private static WebApplication BuildWebApp(string urls, bool ownsSignals, SocketIoServer sockets, ServerLog log)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls(urls);
+        if (!ownsSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
+
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(new ServerLogProvider(log));
         WebApplication app = builder.Build();

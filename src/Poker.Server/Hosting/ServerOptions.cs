@@ -31,6 +31,12 @@ public sealed record ServerOptions
     /// <summary>The tables' pace (see <see cref="ServerConfig.TablePace"/>); null takes the configuration's.</summary>
     public double? TablePace { get; init; }
 
+    /// <summary>
+    /// The server stops itself on SIGINT and SIGTERM. A process that embeds it turns this off and
+    /// stops it when the process itself quits.
+    /// </summary>
+    public bool OwnsProcessSignals { get; init; } = true;
+
     /// <summary>The settings of an in-process server: loopback only, a free port, the log in the data folder.</summary>
     public static ServerOptions Embedded(string dataDirectory, string? configPath = null) => new()
     {
@@ -38,5 +44,6 @@ public sealed record ServerOptions
         ConfigPath = configPath,
         Urls = "http://127.0.0.1:0",
         LogFile = Path.Combine(dataDirectory, "server.log"),
+        OwnsProcessSignals = false,
     };
 }
