@@ -2,6 +2,7 @@ using Poker.Client.GameLobby;
 using Poker.Client.History;
 using Poker.Client.Table;
 using Poker.EndToEnd.Tests.Support;
+using Poker.Server.Bots;
 using Poker.Server.Configuration;
 
 namespace Poker.EndToEnd.Tests;
@@ -19,13 +20,19 @@ public sealed class HandHistoryTests(ReferenceServer server) : IDisposable
 
     private readonly HeadlessClient _client = new(server);
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        server.PlayBots(TableId, BotPlan.Judgement);
+        _client.Dispose();
+    }
 
     [Fact]
     public void A_played_hand_is_listed_in_the_history_and_its_row_opens_the_replay_of_that_game()
     {
         string name = server.NewUsername("annal");
         TableConfig table = new DemoWorld(server.Config).Table(TableId);
+        // Bots that only check or call never fold round to the player's blind: the first hand dealt to him comes to his turn.
+        server.PlayBots(TableId, BotPlan.CheckOrCall);
         _client.Start();
         _client.RegisterAndSignIn(name, "hands-of-history");
         _client.OpenLobby(Plo5);

@@ -1,6 +1,7 @@
 using Poker.Client.Table;
 using Poker.Client.Table.MultiTable;
 using Poker.EndToEnd.Tests.Support;
+using Poker.Server.Bots;
 using Poker.Server.Configuration;
 
 namespace Poker.EndToEnd.Tests;
@@ -20,7 +21,12 @@ public sealed class MultiTablePlayTests(ReferenceServer server) : IDisposable
 
     private readonly HeadlessClient _client = new(server);
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        server.PlayBots(FirstTableId, BotPlan.Judgement);
+        server.PlayBots(SecondTableId, BotPlan.Judgement);
+        _client.Dispose();
+    }
 
     [Fact]
     public void A_player_sits_at_two_tables_sees_his_cards_and_turn_on_the_other_tables_mini_table_switches_to_it_and_leaves_both()
@@ -29,6 +35,9 @@ public sealed class MultiTablePlayTests(ReferenceServer server) : IDisposable
         var world = new DemoWorld(server.Config);
         TableConfig first = world.Table(FirstTableId);
         TableConfig second = world.Table(SecondTableId);
+        // Bots that only check or call never fold round to the player's blind: every hand dealt to him comes to his turn.
+        server.PlayBots(FirstTableId, BotPlan.CheckOrCall);
+        server.PlayBots(SecondTableId, BotPlan.CheckOrCall);
         _client.Start();
         _client.RegisterAndSignIn(name, "two-tables-at-once");
         _client.OpenLobby(Plo5);
