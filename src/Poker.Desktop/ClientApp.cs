@@ -39,6 +39,7 @@ public sealed class ClientApp : IDisposable
         Log = log;
         Ui = ui;
         Loop = new UiLoop(ui);
+        Frames = new FramePacer(ui, Loop);
         Shell = shell;
         Driver = driver;
         Automation = automation;
@@ -47,6 +48,9 @@ public sealed class ClientApp : IDisposable
     public ClientLog Log { get; }
     public UiContext Ui { get; }
     public UiLoop Loop { get; }
+
+    /// <summary>When the windowed host runs and draws a frame.</summary>
+    public FramePacer Frames { get; }
     public UIManager Shell { get; }
     public UiDriver Driver { get; }
     public AutomationServer? Automation { get; }
@@ -187,7 +191,10 @@ public sealed class ClientApp : IDisposable
         AutomationServer? automation = options.AutomationPort is int port
             ? new AutomationServer(port, new AutomationApi(ui.Dispatcher, driver, log.Recent, screenshot), log.Write)
             : null;
-        return new ClientApp(log, ui, shell, driver, automation) { Connection = lobby, LoginScreen = login!, TableLink = table, Tables = tableManager, _position = position };
+        var app = new ClientApp(log, ui, shell, driver, automation) { Connection = lobby, LoginScreen = login!, TableLink = table, Tables = tableManager, _position = position };
+        // Pictures painted in the background reach the screen on the frames that follow.
+        app.Frames.Keep(() => sceneArt.Pending > 0);
+        return app;
     }
 
     /// <summary>The preference holding this desktop's location as "latitude,longitude"; absent means no location.</summary>

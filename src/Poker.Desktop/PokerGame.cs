@@ -28,6 +28,8 @@ public sealed class PokerGame : Game
     private ClientApp? _app;
     private MyraDesktop? _desktop;
     private KeyboardState _previousKeys;
+    private readonly InputWatch _input = new();
+    private bool _frameOpen;
     private LetterboxFit _fit = Letterbox.Fit(Letterbox.DesignWidth, Letterbox.DesignHeight);
     private volatile bool _quitAsked;
 
@@ -44,12 +46,16 @@ public sealed class PokerGame : Game
             PreferMultiSampling = false,
             SynchronizeWithVerticalRetrace = true,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        // The frame pacer decides when frames run and sleeps between them.
+        IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = ClientPlatform.ProductName;
-        Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            FollowWindowSize();
+            _app?.Frames.Invalidate();
+        };
     }
 
     /// <summary>Closes the window at the next update, as the window's own close does; safe from any thread.</summary>
@@ -60,6 +66,7 @@ public sealed class PokerGame : Game
     {
         var request = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
         _screenshots.Enqueue(request);
+        _app?.Frames.Invalidate();
         return request.Task;
     }
 
@@ -84,6 +91,7 @@ public sealed class PokerGame : Game
             if (TextInputBridge.IsTypedCharacter(e.Character))
             {
                 _desktop.OnChar(e.Character);
+                _app?.Frames.Invalidate();
             }
         };
         FollowWindowSize();
@@ -98,18 +106,16 @@ public sealed class PokerGame : Game
             return;
         }
 
-        if (_app is not null && IsActive)
+        if (_app is not null)
         {
-            KeyboardState keys = Keyboard.GetState();
-            foreach (Keys key in keys.GetPressedKeys())
+            FrameTick tick = _app.Frames.Tick(ReadInput(_app));
+            _frameOpen = tick.Ran;
+            if (!tick.Draw)
             {
-                if (!_previousKeys.IsKeyDown(key))
-                {
-                    _app.Ui.Input.Press(key);
-                }
+                EndFrame();
+                SuppressDraw();
+                _app.Frames.Sleep(tick);
             }
-
-            _previousKeys = keys;
         }
 
         base.Update(gameTime);
@@ -117,7 +123,7 @@ public sealed class PokerGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        _app?.Loop.RunFrame(() =>
+        if (_app is not null)
         {
             GraphicsDevice.Clear(Color.Black);
             _desktop!.Render();
@@ -125,8 +131,37 @@ public sealed class PokerGame : Game
             {
                 CaptureBackBuffer();
             }
-        });
+
+            EndFrame();
+        }
+
         base.Draw(gameTime);
+    }
+
+    /// <summary>Reports new key presses to the client; true when the mouse, the keys or the focus changed.</summary>
+    private bool ReadInput(ClientApp app)
+    {
+        bool focused = IsActive;
+        KeyboardState keys = focused ? Keyboard.GetState() : default;
+        foreach (Keys key in keys.GetPressedKeys())
+        {
+            if (!_previousKeys.IsKeyDown(key))
+            {
+                app.Ui.Input.Press(key);
+            }
+        }
+
+        _previousKeys = keys;
+        return _input.Look(focused, keys, Mouse.GetState());
+    }
+
+    private void EndFrame()
+    {
+        if (_frameOpen)
+        {
+            _frameOpen = false;
+            _app?.Loop.EndFrame();
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -10,6 +10,7 @@ namespace Poker.Client.Ui;
 public sealed class Dispatcher
 {
     private readonly ConcurrentQueue<Action> _queue = new();
+    private readonly SemaphoreSlim _posted = new(0, 1);
     private readonly Action<Exception> _onError;
 
     /// <param name="onError">Receives what a posted action threw; the drain goes on with the next one.</param>
@@ -26,6 +27,39 @@ public sealed class Dispatcher
     {
         ArgumentNullException.ThrowIfNull(action);
         _queue.Enqueue(action);
+        Wake();
+    }
+
+    /// <summary>
+    /// Blocks the UI thread until work is posted (or <see cref="Wake"/> is called) or the time is up,
+    /// so an idle host sleeps and an incoming event is handled at once.
+    /// </summary>
+    /// <returns>True when there is work to drain.</returns>
+    public bool WaitForWork(TimeSpan timeout)
+    {
+        if (!_queue.IsEmpty)
+        {
+            return true;
+        }
+
+        _posted.Wait(timeout);
+        return !_queue.IsEmpty;
+    }
+
+    /// <summary>Ends a <see cref="WaitForWork"/> early; safe from any thread.</summary>
+    public void Wake()
+    {
+        try
+        {
+            if (_posted.CurrentCount == 0)
+            {
+                _posted.Release();
+            }
+        }
+        catch (SemaphoreFullException)
+        {
+            // Another thread woke it first.
+        }
     }
 
     /// <summary>Runs <paramref name="work"/> on the UI thread and completes with its result or its exception.</summary>
@@ -33,7 +67,7 @@ public sealed class Dispatcher
     {
         ArgumentNullException.ThrowIfNull(work);
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _queue.Enqueue(() =>
+        Post(() =>
         {
             try
             {

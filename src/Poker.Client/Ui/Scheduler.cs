@@ -83,18 +83,49 @@ public sealed class Scheduler
         Frame++;
     }
 
-    /// <summary>Resumes the steps whose frame or time has come.</summary>
-    public void Update()
+    /// <summary>
+    /// The earliest clock time at which a step asks for a frame: <see cref="Now"/> or earlier while one
+    /// waits for the next frame or the end of a frame, infinity when every step only polls or none runs.
+    /// </summary>
+    public double NextDemand()
     {
+        double next = double.PositiveInfinity;
+        foreach (StepHandle step in _steps)
+        {
+            if (!step.IsRunning)
+            {
+                continue;
+            }
+
+            switch (step.Kind)
+            {
+                case WaitKind.Frame or WaitKind.EndOfFrame:
+                    return Now;
+                case WaitKind.Seconds:
+                    next = Math.Min(next, step.ResumeAt);
+                    break;
+            }
+        }
+
+        return next;
+    }
+
+    /// <summary>Resumes the steps whose frame or time has come.</summary>
+    /// <returns>How many steps resumed, not counting those that only poll.</returns>
+    public int Update()
+    {
+        int resumed = 0;
         foreach (StepHandle step in _steps.ToArray())
         {
             if (step.IsRunning && IsDue(step))
             {
+                resumed += step.Kind == WaitKind.AnyFrame ? 0 : 1;
                 Advance(step);
             }
         }
 
         Prune();
+        return resumed;
     }
 
     /// <summary>Resumes the steps that wait for the end of this frame.</summary>
@@ -121,7 +152,7 @@ public sealed class Scheduler
 
     private bool IsDue(StepHandle step) => step.Kind switch
     {
-        WaitKind.Frame => step.ReadyFrame <= Frame,
+        WaitKind.Frame or WaitKind.AnyFrame => step.ReadyFrame <= Frame,
         WaitKind.Seconds => step.ReadyFrame <= Frame && Now >= step.ResumeAt,
         _ => false,
     };
@@ -175,6 +206,10 @@ public sealed class Scheduler
     {
         switch (wait)
         {
+            case Wait.AnyFrameWait:
+                step.Kind = WaitKind.AnyFrame;
+                step.ReadyFrame = Frame + 1;
+                break;
             case Wait.EndOfFrameWait:
                 step.Kind = WaitKind.EndOfFrame;
                 step.ReadyFrame = _inEndOfFrame ? Frame + 1 : Frame;

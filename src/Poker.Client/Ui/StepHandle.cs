@@ -65,6 +65,9 @@ public sealed class StepHandle
 internal enum WaitKind
 {
     Frame,
+
+    /// <summary>The next frame that runs for any other reason; it asks for none itself.</summary>
+    AnyFrame,
     Seconds,
     EndOfFrame,
 }

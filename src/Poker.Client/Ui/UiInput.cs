@@ -15,6 +15,9 @@ public sealed class UiInput
     /// <summary>Reports a key press; it counts from the start of the next frame.</summary>
     public void Press(Keys key) => _pending.Add(key);
 
+    /// <summary>Presses reported that no frame has seen yet: the next frame must run.</summary>
+    public bool HasPending => _pending.Count > 0;
+
     /// <summary>True during the frame that follows the press.</summary>
     public bool WasPressed(Keys key) => _pressed.Contains(key);
 

@@ -25,13 +25,15 @@ public sealed class UiLoop
     }
 
     /// <summary>The first half of a frame, for hosts that draw separately: everything before drawing.</summary>
-    public void Update()
+    /// <returns>True when the frame handled posted work or resumed a step that does more than poll.</returns>
+    public bool Update()
     {
         _ui.Scheduler.BeginFrame();
         _ui.Input.BeginFrame();
-        _ui.Dispatcher.Drain();
-        _ui.Scheduler.Update();
+        int handled = _ui.Dispatcher.Drain();
+        int resumed = _ui.Scheduler.Update();
         Updating?.Invoke();
+        return handled + resumed > 0;
     }
 
     /// <summary>The second half of a frame, after drawing.</summary>

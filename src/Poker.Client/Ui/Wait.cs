@@ -15,6 +15,12 @@ public abstract class Wait
     /// <summary>Resume in the update of the next frame.</summary>
     public static Wait NextFrame { get; } = new FrameWait();
 
+    /// <summary>
+    /// Resume in the update of the next frame that runs, without asking for one: for steps that poll
+    /// keys or state which only change when something else (input, an event, a timer) runs a frame.
+    /// </summary>
+    public static Wait AnyFrame { get; } = new AnyFrameWait();
+
     /// <summary>Resume at the end of the current frame, after it was drawn.</summary>
     public static Wait EndOfFrame { get; } = new EndOfFrameWait();
 
@@ -25,6 +31,8 @@ public abstract class Wait
     public static Wait For(IEnumerable<Wait?> step) => new NestedWait(step.GetEnumerator());
 
     internal sealed class FrameWait : Wait;
+
+    internal sealed class AnyFrameWait : Wait;
 
     internal sealed class EndOfFrameWait : Wait;
 
