@@ -1,5 +1,6 @@
 using Poker.Client.Core;
 using Poker.Client.Net;
+using Poker.Desktop.Automation;
 using Poker.Desktop.Composition;
 using Poker.Desktop.Platform;
 
@@ -57,6 +58,11 @@ internal static class Program
             using CancellationTokenRegistration closeWindow = quit.Token.Register(game.AskToQuit);
             game.Run();
             return 0;
+        }
+        catch (AutomationPortException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
         }
         finally
         {

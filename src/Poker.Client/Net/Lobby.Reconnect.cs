@@ -14,8 +14,11 @@ public sealed partial class Lobby
     /// </summary>
     public const int ReconnectPlayerResendLimit = 5;
 
+    /// <summary>The server's answer when the player sits at none of its tables, or the table named is not running.</summary>
+    public const string NoRunningGame = "No Running Game Found!";
+
     /// <summary>Refusals that end the re-login silently.</summary>
-    private static readonly string[] FinalRefusals = ["forceLogout", "No Running Game Found!", ""];
+    private static readonly string[] FinalRefusals = ["forceLogout", ""];
 
     private int _reconnectResends;
 
@@ -31,7 +34,7 @@ public sealed partial class Lobby
     {
         Popups.DisplayLoader("");
         _services.Table.ClearForReconnect();
-        Requests.GetReconnectGame(_services.Table.OnSubscribeRoomAnswer);
+        Requests.GetReconnectGame(OnReconnectGameAnswer);
         _services.Table.ReSubscribeMiniTables();
     }
 
@@ -58,9 +61,47 @@ public sealed partial class Lobby
             _reconnectResends = 0;
             ResumeAfterRelogin();
         }
+        else if (answer.message == NoRunningGame)
+        {
+            _reconnectResends = 0;
+            ResumeWithoutRunningGame();
+        }
         else if (Array.IndexOf(FinalRefusals, answer.message) < 0)
         {
             RetryRelogin(answer.message);
+        }
+    }
+
+    // The player sits at no table: a table he sat at on screen is gone, one he only watched may
+    // still run and is watched again.
+    private void ResumeWithoutRunningGame()
+    {
+        if (!_services.Table.IsTableScreenActive)
+        {
+            _services.Table.ReSubscribeMiniTables();
+        }
+        else if (_services.Table.IsSeatedAtTable)
+        {
+            Log("GetReconnect : the table on screen no longer runs");
+            _services.Table.CloseEndedTable();
+            _services.Table.ReSubscribeMiniTables();
+        }
+        else
+        {
+            GetReconnectGameCall();
+        }
+    }
+
+    // Shares the subscription's answer handler; a table that no longer runs is closed.
+    private void OnReconnectGameAnswer(SocketArgs args)
+    {
+        _services.Table.OnSubscribeRoomAnswer(args);
+        if (_services.Table.IsTableScreenActive
+            && PacketDecoder.TryDecodeLast(args.Values, out PokerEventResponse? answer)
+            && !answer.IsSuccess() && answer.message == NoRunningGame)
+        {
+            Log("GetReconnectGame : the table on screen no longer runs");
+            _services.Table.CloseEndedTable();
         }
     }
 

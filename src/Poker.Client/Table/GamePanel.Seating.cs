@@ -134,14 +134,18 @@ public sealed partial class GamePanel
         Refresh();
     }
 
-    /// <summary>Back to the lobby: the loader now, and on the next frame the table screen hides and the lobby shows.</summary>
-    private void NextScreen()
+    /// <summary>
+    /// Back to the lobby: the loader now, and on the next frame the table screen hides and the lobby
+    /// shows; <paramref name="then"/> runs once the lobby is up.
+    /// </summary>
+    private void NextScreen(Action? then = null)
     {
         _services.Shell.DisplayLoader("");
         Invoke(0, () =>
         {
             Hide();
             _services.Shell.ShowLobby();
+            then?.Invoke();
         });
     }
 }

@@ -209,6 +209,20 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
         Refresh();
     }
 
+    /// <summary>
+    /// After a reconnection the server runs no game at this table any more (it was restarted, for
+    /// one): rather than keep drawing a table that is gone, the screen goes back to the lobby, which
+    /// shows the balance the server now holds, and the player is told why in one message.
+    /// </summary>
+    public void OnTableClosed()
+    {
+        string message = _table.TableClosedMessage;
+        Log("Table closed by the server: " + _table.currentRoomData.roomId);
+        _services.MiniTables.DeselectAllTableSelection();
+        _services.MiniTables.RemoveMiniTable(_table.currentRoomData.roomId);
+        NextScreen(() => _services.Shell.DisplayMessagePanel(message, null));
+    }
+
     /// <summary>Sends "SubscribeRoom" for the current table.</summary>
     public void SubscribeEventInvoke() => _services.Requests.SubscribeRoom(OnSubscribeRoomAnswer);
 

@@ -57,11 +57,15 @@ public sealed class GamePanelTableSession(GamePanel table, Action reSubscribeMin
 {
     public bool IsTableScreenActive => table.IsShown;
 
+    public bool IsSeatedAtTable => table.HasJoinedRoom;
+
     public string SelectedGameType => table.currentRoomData.pokerGameFormat;
 
     public void ClearForReconnect() => table.reconnectResetData();
 
     public void OnSubscribeRoomAnswer(SocketArgs args) => table.OnSubscribeRoomAnswer(args);
+
+    public void CloseEndedTable() => table.OnTableClosed();
 
     public void ReSubscribeMiniTables() => reSubscribeMiniTables();
 

@@ -5,7 +5,8 @@ namespace Poker.Desktop.Automation;
 
 /// <summary>
 /// Serves <see cref="AutomationApi"/> over HTTP on 127.0.0.1 only, and refuses any peer that is
-/// not on the loopback network even so.
+/// not on the loopback network even so, and any request a web page could have made
+/// (<see cref="BrowserRequestFilter"/>).
 /// </summary>
 public sealed class AutomationServer : IDisposable
 {
@@ -40,9 +41,18 @@ public sealed class AutomationServer : IDisposable
         return IPAddress.IsLoopback(address);
     }
 
+    /// <exception cref="AutomationPortException">The port is taken or may not be bound.</exception>
     public void Start()
     {
-        _listener.Start();
+        try
+        {
+            _listener.Start();
+        }
+        catch (HttpListenerException e)
+        {
+            throw new AutomationPortException(Port, e);
+        }
+
         _accepting = Task.Run(AcceptLoop);
         _log($"Automation endpoint on http://127.0.0.1:{Port}/");
     }
@@ -90,22 +100,7 @@ public sealed class AutomationServer : IDisposable
     {
         try
         {
-            AutomationResponse response;
-            if (!IsLoopbackPeer(context.Request.RemoteEndPoint?.Address))
-            {
-                response = AutomationResponse.Error(403, "Only loopback peers may use the automation endpoint.");
-            }
-            else
-            {
-                string body;
-                using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
-                {
-                    body = await reader.ReadToEndAsync();
-                }
-
-                response = await _api.HandleAsync(context.Request.HttpMethod, context.Request.Url?.AbsolutePath ?? "/", body);
-            }
-
+            AutomationResponse response = Refusal(context.Request) ?? await Answer(context.Request);
             context.Response.StatusCode = response.Status;
             context.Response.ContentType = response.ContentType;
             context.Response.ContentLength64 = response.Body.Length;
@@ -116,5 +111,21 @@ public sealed class AutomationServer : IDisposable
         {
             _log("Automation request failed: " + e.Message);
         }
+    }
+
+    private static AutomationResponse? Refusal(HttpListenerRequest request) =>
+        IsLoopbackPeer(request.RemoteEndPoint?.Address)
+            ? BrowserRequestFilter.Refusal(request.HttpMethod, request.Headers["Origin"], request.Headers["Referer"], request.ContentType)
+            : AutomationResponse.Error(403, "Only loopback peers may use the automation endpoint.");
+
+    private async Task<AutomationResponse> Answer(HttpListenerRequest request)
+    {
+        string body;
+        using (var reader = new StreamReader(request.InputStream, Encoding.UTF8))
+        {
+            body = await reader.ReadToEndAsync();
+        }
+
+        return await _api.HandleAsync(request.HttpMethod, request.Url?.AbsolutePath ?? "/", body);
     }
 }

@@ -13,11 +13,15 @@ public sealed class TableSessionLink : ITableSession
 
     public bool IsTableScreenActive => Target?.IsTableScreenActive ?? false;
 
+    public bool IsSeatedAtTable => Target?.IsSeatedAtTable ?? false;
+
     public string SelectedGameType => Target?.SelectedGameType ?? "";
 
     public void ClearForReconnect() => Target?.ClearForReconnect();
 
     public void OnSubscribeRoomAnswer(SocketArgs args) => Target?.OnSubscribeRoomAnswer(args);
+
+    public void CloseEndedTable() => Target?.CloseEndedTable();
 
     public void ReSubscribeMiniTables() => Target?.ReSubscribeMiniTables();
 

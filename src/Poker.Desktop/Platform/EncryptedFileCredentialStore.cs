@@ -8,10 +8,11 @@ using Poker.Client.Platform;
 namespace Poker.Desktop.Platform;
 
 /// <summary>
-/// Credentials in a file of the user's data directory, each secret sealed with AES-256-GCM
-/// (its entry name bound in as associated data) under a random key kept in a separate key file.
-/// Both files are created readable and writable by the owner only (mode 0600), so the secret is
-/// never on disk in clear and only this user can open it. Used where no Secret Service answers.
+/// Credentials in a file of the user's data directory, used where no Secret Service answers. Each
+/// secret is sealed with AES-256-GCM (its entry name bound in as associated data) under a random
+/// key in a key file beside it; whoever can read both files can open the secrets, so the sealing
+/// only keeps them from a casual look. What protects them is access: the folder is 0700 and both
+/// files 0600, set again on every use (see <see cref="OwnerOnlyAccess"/>).
 /// </summary>
 public sealed class EncryptedFileCredentialStore : ICredentialStore
 {
@@ -22,17 +23,20 @@ public sealed class EncryptedFileCredentialStore : ICredentialStore
     private const int NonceSize = 12;
     private const int TagSize = 16;
 
+    private readonly string _directory;
     private readonly string _keyPath;
     private readonly string _storePath;
 
     public EncryptedFileCredentialStore(string directory)
     {
+        _directory = directory;
         _keyPath = Path.Combine(directory, KeyFileName);
         _storePath = Path.Combine(directory, StoreFileName);
     }
 
     public string? Read(string entry)
     {
+        Protect();
         byte[]? key = TryReadKey();
         if (key is null || !LoadEntries().TryGetPropertyValue(entry, out JsonNode? sealedNode) || sealedNode is not JsonValue value
             || !value.TryGetValue(out string? sealedText))
@@ -44,6 +48,7 @@ public sealed class EncryptedFileCredentialStore : ICredentialStore
 
     public void Write(string entry, string secret)
     {
+        Protect();
         byte[] key = TryReadKey() ?? CreateKey();
         JsonObject entries = LoadEntries();
         entries[entry] = Seal(key, entry, secret);
@@ -52,10 +57,23 @@ public sealed class EncryptedFileCredentialStore : ICredentialStore
 
     public void Delete(string entry)
     {
+        Protect();
         JsonObject entries = LoadEntries();
         if (entries.Remove(entry))
         {
             Save(entries);
+        }
+    }
+
+    private void Protect()
+    {
+        try
+        {
+            OwnerOnlyAccess.Tighten(_directory, _keyPath, _storePath);
+        }
+        catch (IOException e)
+        {
+            throw new CredentialStoreException("The credential files cannot be made readable by their owner only.", e);
         }
     }
 

@@ -19,6 +19,16 @@ public class LogMaskTests
         "[\"{\\\"password\\\":\\\"***\\\",\\\"fcmId\\\":\\\"***\\\"}\"]")]
     [InlineData("{\"Password\":12345}", "{\"Password\":\"***\"}")]
     [InlineData("{\"identifiertoken\":\"t\",\"receipt\":\"r\"}", "{\"identifiertoken\":\"***\",\"receipt\":\"***\"}")]
+    [InlineData(
+        "Login : {\"username\":\"ann\",\"deviceId\":\"4f1c9e\",\"os\":\"linux\"}",
+        "Login : {\"username\":\"ann\",\"deviceId\":\"***\",\"os\":\"linux\"}")]
+    [InlineData(
+        "[\"{\\\"email\\\":\\\"a@b.c\\\",\\\"device_id\\\":\\\"4f1c9e\\\"}\"]",
+        "[\"{\\\"email\\\":\\\"a@b.c\\\",\\\"device_id\\\":\\\"***\\\"}\"]")]
+    [InlineData(
+        "GET /socket.io/?__sails_io_sdk_version=0.12.13&device_id=4f1c9e&EIO=3",
+        "GET /socket.io/?__sails_io_sdk_version=0.12.13&device_id=***&EIO=3")]
+    [InlineData("ws://h/socket.io/?deviceId=4f1c9e", "ws://h/socket.io/?deviceId=***")]
     [InlineData("Received Registration Token: ", "Received Registration Token: ")]
     [InlineData("{\"username\":\"password\"}", "{\"username\":\"password\"}")]
     public void SecretValuesAreMasked(string line, string expected) => Assert.Equal(expected, LogMask.Line(line));

@@ -11,10 +11,11 @@ public sealed class LobbyReconnectTests
     private static string Refusal(string message) => "{\"status\":\"fail\",\"message\":\"" + message + "\"}";
 
     /// <summary>Signed in away from the login screen, then the connection comes back.</summary>
-    private static LobbyHarness Reconnected(bool tableShown)
+    private static LobbyHarness Reconnected(bool tableShown, bool seated = false)
     {
         var h = new LobbyHarness().Connected();
         h.Table.IsTableScreenActive = tableShown;
+        h.Table.IsSeatedAtTable = seated;
         h.Manager.PlayDrop();
         h.Manager.PlayAttempt(1);
         h.Manager.PlayReconnect();
@@ -59,17 +60,54 @@ public sealed class LobbyReconnectTests
     }
 
     [Theory]
-    [InlineData("No Running Game Found!")]
     [InlineData("forceLogout")]
     [InlineData("")]
     public void Final_refusals_end_the_relogin_silently(string message)
     {
-        var h = Reconnected(tableShown: true);
+        var h = Reconnected(tableShown: true, seated: true);
 
         h.Manager.SentNamed("ReconnectPlayer").Single().Answer(Refusal(message));
 
         Assert.Equal(["HideLoader"], h.Journal.Entries);
         Assert.Single(h.Manager.SentNamed("ReconnectPlayer"));
+    }
+
+    /// <summary>
+    /// "No Running Game Found!" means the player sits at no table: a table he sat at on screen is
+    /// gone (the server was restarted), one he only watched is watched again, and the mini tables
+    /// ask for their tables' state again.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true, new[] { "HideLoader", "CloseEndedTable", "ReSubscribeMiniTables" }, 0)]
+    [InlineData(true, false, new[] { "HideLoader", "Loader: ", "ClearTable", "ReSubscribeMiniTables" }, 1)]
+    [InlineData(false, false, new[] { "HideLoader", "ReSubscribeMiniTables" }, 0)]
+    public void No_running_game_closes_the_seated_table_and_resumes_a_watched_one(bool tableShown, bool seated, string[] journal,
+        int resumes)
+    {
+        var h = Reconnected(tableShown, seated);
+
+        h.Manager.SentNamed("ReconnectPlayer").Single().Answer(Refusal(Lobby.NoRunningGame));
+
+        Assert.Equal(journal, h.Journal.Entries);
+        Assert.Equal(resumes, h.Manager.SentNamed("ReconnectGame").Count);
+        Assert.Single(h.Manager.SentNamed("ReconnectPlayer"));
+    }
+
+    [Theory]
+    [InlineData("{\"status\":\"fail\",\"message\":\"No Running Game Found!\"}", true)]
+    [InlineData("{\"status\":\"success\",\"message\":\"No Running Game Found!\"}", false)]
+    [InlineData("{\"status\":\"fail\",\"message\":\"Server busy\"}", false)]
+    [InlineData("\"not json\"", false)]
+    public void A_resume_answered_with_no_running_game_closes_the_table(string answer, bool closed)
+    {
+        var h = Reconnected(tableShown: true, seated: true);
+        h.Manager.SentNamed("ReconnectPlayer").Single().Answer(Success);
+        h.Journal.Clear();
+
+        h.Manager.SentNamed("ReconnectGame").Single().Answer(answer);
+
+        Assert.Single(h.Table.SubscribeAnswers);
+        Assert.Equal(closed ? ["CloseEndedTable"] : [], h.Journal.Entries);
     }
 
     [Fact]

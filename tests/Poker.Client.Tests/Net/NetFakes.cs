@@ -79,6 +79,8 @@ public sealed class FakeTableSession(Journal journal) : ITableSession
 {
     public bool IsTableScreenActive { get; set; }
 
+    public bool IsSeatedAtTable { get; set; }
+
     public string SelectedGameType { get; set; } = "cash";
 
     public List<SocketArgs> SubscribeAnswers { get; } = [];
@@ -86,6 +88,8 @@ public sealed class FakeTableSession(Journal journal) : ITableSession
     public void ClearForReconnect() => journal.Add("ClearTable");
 
     public void OnSubscribeRoomAnswer(SocketArgs args) => SubscribeAnswers.Add(args);
+
+    public void CloseEndedTable() => journal.Add("CloseEndedTable");
 
     public void ReSubscribeMiniTables() => journal.Add("ReSubscribeMiniTables");
 

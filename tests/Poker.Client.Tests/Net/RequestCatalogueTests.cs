@@ -228,7 +228,7 @@ public sealed class RequestCatalogueTests
         }
         string line = Assert.Single(lines);
         Assert.EndsWith(" : " + LogMask.Line(Expected(c)), line.Replace(" - ", " : "), StringComparison.Ordinal);
-        foreach (string secret in new[] { "s3cret+", "pw1234", "pw123456", "tablepw", "new1234", "new1235", "old1234", "tok-1", "fcm-x" })
+        foreach (string secret in new[] { "s3cret+", "pw1234", "pw123456", "tablepw", "new1234", "new1235", "old1234", "tok-1", "fcm-x", "dev-7" })
         {
             Assert.DoesNotContain(secret, line);
         }

@@ -55,7 +55,7 @@ public sealed class AutomationEndpointTests : IDisposable
                 client.App.Start();
                 return client;
             }
-            catch (HttpListenerException) when (attempt < 5)
+            catch (AutomationPortException) when (attempt < 5)
             {
                 client.Dispose();
             }
@@ -143,8 +143,49 @@ public sealed class AutomationEndpointTests : IDisposable
     public async Task Wrong_methods_are_refused_and_headless_has_no_screenshot()
     {
         Assert.Equal(HttpStatusCode.MethodNotAllowed, (await _http.GetAsync("tap")).StatusCode);
-        Assert.Equal(HttpStatusCode.MethodNotAllowed, (await _http.PostAsync("widgets", null)).StatusCode);
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, (await _http.PostAsJsonAsync("widgets", new { })).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await _http.GetAsync("screenshot")).StatusCode);
+    }
+
+    /// <summary>What a web page can make a browser send without a preflight: a simple POST naming the page.</summary>
+    [Theory]
+    [InlineData("Origin", "http://evil.example", "text/plain", HttpStatusCode.Forbidden)]
+    [InlineData("Origin", "null", "application/json", HttpStatusCode.Forbidden)]
+    [InlineData("Referer", "http://evil.example/page.html", "application/json", HttpStatusCode.Forbidden)]
+    [InlineData(null, null, "text/plain", HttpStatusCode.UnsupportedMediaType)]
+    [InlineData(null, null, "application/x-www-form-urlencoded", HttpStatusCode.UnsupportedMediaType)]
+    [InlineData(null, null, null, HttpStatusCode.UnsupportedMediaType)]
+    public async Task Requests_a_web_page_could_make_are_refused_before_they_reach_the_screens(string? header, string? value,
+        string? contentType, HttpStatusCode status)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "type")
+        {
+            Content = new ByteArrayContent("{\"path\":\"LoginUsername\",\"text\":\"mallory\"}"u8.ToArray()),
+        };
+        if (contentType is not null)
+        {
+            request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(contentType);
+        }
+
+        if (header is not null)
+        {
+            request.Headers.TryAddWithoutValidation(header, value);
+        }
+
+        using HttpResponseMessage response = await _http.SendAsync(request);
+
+        Assert.Equal(status, response.StatusCode);
+        Assert.True(JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.TryGetProperty("error", out _));
+        Assert.Equal("", Named(await Widgets(), "LoginUsername").GetProperty("text").GetString());
+    }
+
+    [Fact]
+    public async Task A_read_that_names_a_web_page_is_refused()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "log");
+        request.Headers.Referrer = new Uri("http://evil.example/");
+        using HttpResponseMessage response = await _http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.Forbidden, response.StatusCode);
     }
 
     [Fact]
@@ -184,6 +225,50 @@ public class StalledGameLoopTests
 
         Assert.Equal(503, response.Status);
         Assert.Contains("did not answer", response.Text);
+    }
+}
+
+public class BrowserRequestFilterTests
+{
+    [Theory]
+    [InlineData("POST", null, null, "application/json", null)]
+    [InlineData("POST", null, null, "application/json; charset=utf-8", null)]
+    [InlineData("POST", "", "", "Application/JSON", null)]
+    [InlineData("GET", null, null, null, null)]
+    [InlineData("POST", null, null, "text/plain", 415)]
+    [InlineData("POST", null, null, "application/jsonp", 415)]
+    [InlineData("POST", null, null, "multipart/form-data; boundary=x", 415)]
+    [InlineData("POST", null, null, "", 415)]
+    [InlineData("POST", null, null, null, 415)]
+    [InlineData("POST", "http://evil.example", null, "application/json", 403)]
+    [InlineData("GET", "http://127.0.0.1:8080", null, null, 403)]
+    [InlineData("GET", null, "http://evil.example/", null, 403)]
+    public void Only_requests_no_web_page_could_send_pass(string method, string? origin, string? referer, string? contentType, int? refused) =>
+        Assert.Equal(refused, BrowserRequestFilter.Refusal(method, origin, referer, contentType)?.Status);
+}
+
+public class BusyAutomationPortTests
+{
+    [Fact]
+    public void A_taken_port_is_reported_as_such()
+    {
+        var holder = new TcpListener(IPAddress.Loopback, 0);
+        holder.Start();
+        try
+        {
+            int port = ((IPEndPoint)holder.LocalEndpoint).Port;
+            using var server = new AutomationServer(port, new AutomationApi(new Dispatcher(),
+                new UiDriver(() => throw new InvalidOperationException("no screens"), new UiInput()), () => [], null), _ => { });
+
+            AutomationPortException e = Assert.Throws<AutomationPortException>(server.Start);
+
+            Assert.Equal(port, e.Port);
+            Assert.Contains("127.0.0.1:" + port, e.Message);
+        }
+        finally
+        {
+            holder.Stop();
+        }
     }
 }
 

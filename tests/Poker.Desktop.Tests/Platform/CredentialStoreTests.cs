@@ -48,6 +48,59 @@ public sealed class EncryptedFileCredentialStoreTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(_dir.File(EncryptedFileCredentialStore.StoreFileName)));
     }
 
+    /// <summary>Files written by an earlier version, or loosened since, are read and made owner-only again.</summary>
+    [Theory]
+    [InlineData("read")]
+    [InlineData("write")]
+    [InlineData("delete")]
+    public void ALooseFolderAndFilesAreTightenedOnUseAndStillRead(string use)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        NewStore().Write("remembered-password", Secret);
+        const UnixFileMode Shared = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.SetUnixFileMode(_dir.File(EncryptedFileCredentialStore.KeyFileName), Shared);
+        File.SetUnixFileMode(_dir.File(EncryptedFileCredentialStore.StoreFileName), Shared);
+        File.SetUnixFileMode(_dir.Path, Shared | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
+
+        EncryptedFileCredentialStore store = NewStore();
+        switch (use)
+        {
+            case "read":
+                Assert.Equal(Secret, store.Read("remembered-password"));
+                break;
+            case "write":
+                store.Write("other-entry", "x");
+                Assert.Equal(Secret, store.Read("remembered-password"));
+                break;
+            default:
+                store.Delete("other-entry");
+                break;
+        }
+
+        Assert.Equal(OwnerOnlyAccess.Folder, File.GetUnixFileMode(_dir.Path));
+        Assert.Equal(OwnerOnlyAccess.File, File.GetUnixFileMode(_dir.File(EncryptedFileCredentialStore.KeyFileName)));
+        Assert.Equal(OwnerOnlyAccess.File, File.GetUnixFileMode(_dir.File(EncryptedFileCredentialStore.StoreFileName)));
+    }
+
+    [Fact]
+    public void AFolderMadeForTheFirstSecretIsOwnerOnly()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        string folder = _dir.File("not-yet");
+        new EncryptedFileCredentialStore(folder).Write("remembered-password", Secret);
+
+        Assert.Equal(OwnerOnlyAccess.Folder, File.GetUnixFileMode(folder));
+        Assert.Equal(Secret, new EncryptedFileCredentialStore(folder).Read("remembered-password"));
+    }
+
     [Fact]
     public void EachWriteSealsAfresh()
     {

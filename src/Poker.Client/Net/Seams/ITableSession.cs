@@ -7,6 +7,9 @@ public interface ITableSession
 {
     bool IsTableScreenActive { get; }
 
+    /// <summary>True while the own player holds a seat at the table on screen.</summary>
+    bool IsSeatedAtTable { get; }
+
     /// <summary>The kind of game being played, for the resume log line.</summary>
     string SelectedGameType { get; }
 
@@ -15,6 +18,9 @@ public interface ITableSession
 
     /// <summary>The table screen's answer handler of "SubscribeRoom"; "ReconnectGame" shares it.</summary>
     void OnSubscribeRoomAnswer(SocketArgs args);
+
+    /// <summary>The server runs no game at the table on screen any more: back to the lobby, telling the player why.</summary>
+    void CloseEndedTable();
 
     /// <summary>Sends "SubscribeRoom" again for every mini table.</summary>
     void ReSubscribeMiniTables();

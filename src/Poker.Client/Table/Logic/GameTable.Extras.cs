@@ -8,6 +8,15 @@ public sealed partial class GameTable
 {
     public const string LeaveConfirmation = "Are you sure you want to leave Game? ";
 
+    /// <summary>Told to a seated player whose table the server no longer runs; the server paid his stack back.</summary>
+    public const string TableClosedSeated = "This table was closed. Your chips are back in your balance.";
+
+    /// <summary>Told to a watcher whose table the server no longer runs.</summary>
+    public const string TableClosedWatching = "This table was closed.";
+
+    /// <summary>What the player is told when the server no longer runs this table.</summary>
+    public string TableClosedMessage => HasJoin ? TableClosedSeated : TableClosedWatching;
+
     /// <summary>"PlayerAddChips" adds this fixed amount.</summary>
     public const double AddChipsAmount = 1000;
 
