@@ -19,6 +19,8 @@ namespace Poker.Desktop;
 /// </summary>
 public sealed class PokerGame : Game
 {
+    private const double CaretBlinkSeconds = 0.5;
+
     private readonly DesktopOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly ClientLog _log;
@@ -83,6 +85,8 @@ public sealed class PokerGame : Game
         _app = ClientApp.Create(_options, ClientPlatform.ForDesktop(_log.Write, () => _server.BaseUrl, new WindowAttention(() => Window.Handle)), _clock, fonts, _log,
             GraphicsDevice, CaptureNextFrame, key => _desktop.OnKeyDown(key), _server, Exit, () => IsActive);
         _desktop.Root = _app.Shell.Root;
+        // A focused text box blinks its caret with no other change on screen.
+        _app.Frames.KeepEvery(CaretBlinkSeconds, () => _desktop.FocusedKeyboardWidget is TextBox);
         _desktop.TransformOrigin = Vector2.Zero;
         _desktop.BoundsFetcher = () => new Rectangle(0, 0, _fit.VirtualSize.X, _fit.VirtualSize.Y);
         _desktop.KeyDownHandler = OnKeyDown;

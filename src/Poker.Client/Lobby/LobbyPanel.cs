@@ -160,6 +160,7 @@ public sealed partial class LobbyPanel : UiComponent
         _services.Tables.MiniTablePosition(MiniTableStripX);
         _services.Tables.HideAddTableButton();
         StartStep(EveryFrame());
+        StartStep(EverySecond());
     }
 
     protected override void OnHidden()
@@ -177,9 +178,19 @@ public sealed partial class LobbyPanel : UiComponent
     {
         while (true)
         {
-            txtTimer.Text = Today().ToString("T", CultureInfo.CurrentCulture);
             btnRunningGames.Visible = txtTournamentRequestmessage.Text.Length > 0;
-            yield return Wait.NextFrame;
+            yield return Wait.AnyFrame;
+        }
+    }
+
+    /// <summary>The clock shows seconds, so it changes once a second, just after each whole second.</summary>
+    private IEnumerable<Wait?> EverySecond()
+    {
+        while (true)
+        {
+            DateTime now = Today();
+            txtTimer.Text = now.ToString("T", CultureInfo.CurrentCulture);
+            yield return Wait.Seconds(1 - now.Millisecond / 1000.0);
         }
     }
 

@@ -112,7 +112,7 @@ public sealed class PrivateTablePasswordPopup : UiComponent
     {
         while (true)
         {
-            yield return Wait.NextFrame;
+            yield return Wait.AnyFrame;
             if (!_shell.IsOverlayShown)
             {
                 _keys.Poll();

@@ -334,10 +334,11 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
     private IEnumerable<Wait?> EveryFrame()
     {
+        var pace = new AnimationPace(Ui.Scheduler);
         while (true)
         {
-            yield return Wait.NextFrame;
-            double dt = Ui.Scheduler.DeltaTime;
+            yield return pace.Next(Array.Exists(_board, c => c.State.IsFlipping) ? Movement.Fast : Movement.None);
+            double dt = pace.Elapsed();
             foreach (PokerCard card in _board)
             {
                 card.State.Advance(dt);

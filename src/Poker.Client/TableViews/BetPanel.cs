@@ -313,7 +313,7 @@ public sealed class BetPanel : UiComponent
     {
         while (true)
         {
-            yield return Wait.NextFrame;
+            yield return Wait.AnyFrame;
             if (!_host.IsTyping)
             {
                 HandleKeys(Ui.Input);

@@ -357,16 +357,35 @@ public sealed class PokerPlayer : UiComponent
 
     private IEnumerable<Wait?> EveryFrame()
     {
+        var pace = new AnimationPace(Ui.Scheduler);
         while (true)
         {
-            yield return Wait.NextFrame;
-            double dt = Ui.Scheduler.DeltaTime;
+            yield return pace.Next(Moving());
+            double dt = pace.Elapsed();
             State.TurnPlayer.Advance(dt);
             // The three rows one by one: going through them as one sequence would allocate every frame.
             Advance(_face, dt);
             Advance(_hidden, dt);
             Advance(_shown, dt);
         }
+    }
+
+    private Movement Moving() =>
+        IsFlipping(_face) || IsFlipping(_hidden) || IsFlipping(_shown) ? Movement.Fast
+        : State.TurnPlayer.IsRunning ? Movement.Slow
+        : Movement.None;
+
+    private static bool IsFlipping(PokerCard[] row)
+    {
+        foreach (PokerCard card in row)
+        {
+            if (card.State.IsFlipping)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Advance(PokerCard[] row, double dt)

@@ -19,6 +19,9 @@ public sealed class FramePacer
     /// <summary>The longest sleep between two looks: input is polled by the host, not pushed.</summary>
     public const double LongestIdleSeconds = 1.0 / 60;
 
+    // Clock readings add up with rounding errors; a frame that is due this close counts as due.
+    private const double Tolerance = 1e-6;
+
     private readonly UiContext _ui;
     private readonly UiLoop _loop;
     private readonly List<Func<bool>> _animations = [];
@@ -58,10 +61,11 @@ public sealed class FramePacer
         double now = _ui.Clock.Now;
         bool woken = inputChanged || _invalidated || _ui.Dispatcher.Pending > 0 || _ui.Input.HasPending;
         bool animating = _animations.Exists(a => a());
-        double nextFrame = _lastFrame + FrameSeconds;
-        double due = woken ? now : animating ? nextFrame : Math.Max(nextFrame, Math.Min(_ui.Scheduler.NextDemand(), NextPeriodic()));
-        if (now < due)
+        double nextFrame = _lastFrame + FrameSeconds - Tolerance;
+        double demand = animating ? now : Math.Min(_ui.Scheduler.NextDemand(), NextPeriodic());
+        if (!woken && (now < nextFrame || now < demand))
         {
+            double due = Math.Max(nextFrame, demand);
             return new FrameTick(false, false, TimeSpan.FromSeconds(Math.Min(due - now, LongestIdleSeconds)));
         }
 

@@ -29,7 +29,7 @@ public sealed class LobbyListTests
     }
 
     [Fact]
-    public void TheClockShowsTheLocalTimeEveryFrame()
+    public void TheClockShowsTheLocalTimeEachSecondWithoutAskingForOtherFrames()
     {
         var rig = new LobbyRig();
         Culture.Under("en-GB", () =>
@@ -37,9 +37,10 @@ public sealed class LobbyListTests
             rig.Lobby.Mount();
             rig.Loop.RunFrames(1);
             Assert.Equal("18:45:10", rig.Lobby.txtTimer.Text);
+            Assert.True(rig.Rig.Ui.Context.Scheduler.NextDemand() > rig.Rig.Ui.Context.Scheduler.Now, "the lobby asks for a frame before its clock changes");
 
             rig.Time.Now = rig.Time.Now.AddSeconds(1);
-            rig.Loop.RunFrames(1);
+            rig.Loop.Advance(1);
             Assert.Equal("18:45:11", rig.Lobby.txtTimer.Text);
         });
     }

@@ -37,7 +37,7 @@ public abstract class AccountFormPanel : UiComponent
     {
         while (true)
         {
-            yield return Wait.NextFrame;
+            yield return Wait.AnyFrame;
             if (!shell.IsOverlayShown)
             {
                 keys.Poll();

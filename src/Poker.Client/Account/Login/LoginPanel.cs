@@ -119,7 +119,7 @@ public sealed class LoginPanel : UiComponent
     {
         while (true)
         {
-            yield return Wait.NextFrame;
+            yield return Wait.AnyFrame;
             if (Ui.Input.WasPressed(Keys.Escape) && !_services.Shell.IsLoaderShown)
             {
                 _services.Shell.DisplayLoader("");

@@ -13,6 +13,9 @@ public sealed class TurnRing
 
     public float Fill { get; private set; }
 
+    /// <summary>Shown and still running down.</summary>
+    public bool IsRunning => IsShown && timer > 0;
+
     /// <summary>Shows the ring; a turn joined late starts part-filled.</summary>
     public void StartTimer(float remaining, float full)
     {

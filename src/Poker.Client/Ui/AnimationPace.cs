@@ -1,0 +1,48 @@
+namespace Poker.Client.Ui;
+
+/// <summary>How much a view that animates itself is moving just now.</summary>
+public enum Movement
+{
+    None,
+
+    /// <summary>A slow change, such as a turn ring filling: 30 frames a second are enough.</summary>
+    Slow,
+
+    /// <summary>A movement that needs every frame, such as a card turning over.</summary>
+    Fast,
+}
+
+/// <summary>
+/// Paces a step that advances a view's animations by the time gone: every frame while something
+/// moves fast, 30 times a second while only something slow moves, and no frame of its own while
+/// nothing moves (it then runs with the frames that run for other reasons).
+/// </summary>
+public sealed class AnimationPace
+{
+    public const double SlowSeconds = 1.0 / 30;
+
+    private readonly Scheduler _scheduler;
+    private double _last;
+    private bool _idle = true;
+
+    public AnimationPace(Scheduler scheduler)
+    {
+        _scheduler = scheduler;
+    }
+
+    /// <summary>The wait for the step's next turn, given what moves now.</summary>
+    public Wait Next(Movement motion)
+    {
+        _idle = motion == Movement.None;
+        _last = _scheduler.Now;
+        return motion switch
+        {
+            Movement.Fast => Wait.NextFrame,
+            Movement.Slow => Wait.Seconds(SlowSeconds),
+            _ => Wait.AnyFrame,
+        };
+    }
+
+    /// <summary>Seconds to advance the animations by: none after a wait in which nothing moved.</summary>
+    public double Elapsed() => _idle ? 0 : Math.Max(0, _scheduler.Now - _last);
+}
