@@ -192,8 +192,9 @@ public sealed class ClientApp : IDisposable
             ? new AutomationServer(port, new AutomationApi(ui.Dispatcher, driver, log.Recent, screenshot), log.Write)
             : null;
         var app = new ClientApp(log, ui, shell, driver, automation) { Connection = lobby, LoginScreen = login!, TableLink = table, Tables = tableManager, _position = position };
-        // Pictures painted in the background reach the screen on the frames that follow.
-        app.Frames.Keep(() => sceneArt.Pending > 0);
+        // Pictures painted in the background reach the screen on the frames that follow, a few a frame.
+        sceneArt.PictureFinished += app.Frames.Invalidate;
+        app.Frames.Keep(() => sceneArt.HasFinished);
         return app;
     }
 

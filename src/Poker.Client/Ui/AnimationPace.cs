@@ -5,7 +5,7 @@ public enum Movement
 {
     None,
 
-    /// <summary>A slow change, such as a turn ring filling: 30 frames a second are enough.</summary>
+    /// <summary>A slow change, such as a turn ring filling: its end moves a pixel or two a frame at 15 frames a second.</summary>
     Slow,
 
     /// <summary>A movement that needs every frame, such as a card turning over.</summary>
@@ -14,12 +14,12 @@ public enum Movement
 
 /// <summary>
 /// Paces a step that advances a view's animations by the time gone: every frame while something
-/// moves fast, 30 times a second while only something slow moves, and no frame of its own while
+/// moves fast, 15 times a second while only something slow moves, and no frame of its own while
 /// nothing moves (it then runs with the frames that run for other reasons).
 /// </summary>
 public sealed class AnimationPace
 {
-    public const double SlowSeconds = 1.0 / 30;
+    public const double SlowSeconds = 1.0 / 15;
 
     private readonly Scheduler _scheduler;
     private double _last;

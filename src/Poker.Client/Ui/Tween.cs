@@ -32,7 +32,8 @@ public static class Tween
     }
 
     /// <summary>Calls <paramref name="apply"/> with eased progress every frame for <paramref name="duration"/> seconds, ending with 1.</summary>
-    public static IEnumerable<Wait?> Run(Scheduler time, double duration, Action<float> apply, Ease ease = Ease.Linear)
+    /// <param name="frameSeconds">A longer interval between updates for a motion that needs fewer frames; 0 for every frame.</param>
+    public static IEnumerable<Wait?> Run(Scheduler time, double duration, Action<float> apply, Ease ease = Ease.Linear, double frameSeconds = 0)
     {
         double start = time.Now;
         while (true)
@@ -45,7 +46,7 @@ public static class Tween
             }
 
             apply(Apply(ease, (float)(elapsed / duration)));
-            yield return Wait.NextFrame;
+            yield return frameSeconds > 0 ? Wait.Seconds(frameSeconds) : Wait.NextFrame;
         }
     }
 
@@ -85,14 +86,14 @@ public static class Tween
     /// <paramref name="period"/> seconds, again and again until the step is stopped. The scale it had
     /// at the start is restored when the step ends.
     /// </summary>
-    public static IEnumerable<Wait?> PunchScaleLoop(Scheduler time, Widget widget, Vector2 punch, double period, int vibrato = 3)
+    public static IEnumerable<Wait?> PunchScaleLoop(Scheduler time, Widget widget, Vector2 punch, double period, int vibrato = 3, double frameSeconds = 0)
     {
         Vector2 rest = widget.Scale;
         try
         {
             while (true)
             {
-                yield return Wait.For(Run(time, period, p => widget.Scale = rest + punch * PunchCurve(p, vibrato)));
+                yield return Wait.For(Run(time, period, p => widget.Scale = rest + punch * PunchCurve(p, vibrato), frameSeconds: frameSeconds));
             }
         }
         finally

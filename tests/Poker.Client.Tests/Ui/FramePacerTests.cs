@@ -148,7 +148,7 @@ public class FramePacerTests
     }
 
     [Fact]
-    public void A_table_at_rest_draws_nothing_a_table_event_draws_at_once_and_a_turn_ring_runs_at_thirty_frames()
+    public void A_table_at_rest_draws_nothing_a_table_event_draws_at_once_and_a_turn_ring_runs_at_fifteen_frames()
     {
         var rig = new TableRig();
         rig.Seat(TableRig.Player(TableRig.Own, 0), TableRig.Player("p1", 1));
@@ -164,7 +164,7 @@ public class FramePacerTests
 
         Assert.DoesNotContain(rest, t => t.Draw);
         Assert.Equal(new FrameTick(true, true, TimeSpan.Zero), arrival);
-        Assert.InRange(turn.Count(t => t.Draw), 55, 65);
+        Assert.InRange(turn.Count(t => t.Draw), 27, 33);
     }
 
     private static IEnumerable<Wait?> Poll(Action poll)

@@ -14,6 +14,8 @@ public sealed class ScalePunch : UiBehaviour
 {
     private static readonly Vector2 Punch = new(MiniTableLayout.PulseScale - 1, MiniTableLayout.PulseScale - 1);
 
+    private const double PulseFrameSeconds = 1.0 / 30;
+
     private StepHandle _pulse = StepHandle.NotStarted;
     private bool _enabled;
 
@@ -56,7 +58,8 @@ public sealed class ScalePunch : UiBehaviour
         if (!_pulse.IsRunning)
         {
             Target.Scale = Vector2.One;
-            _pulse = StartStep(Tween.PunchScaleLoop(Scheduler, Target, Punch, MiniTableLayout.PulseSeconds));
+            // A small swing of scale looks smooth at 30 frames a second; it may last a whole turn.
+            _pulse = StartStep(Tween.PunchScaleLoop(Scheduler, Target, Punch, MiniTableLayout.PulseSeconds, frameSeconds: PulseFrameSeconds));
         }
     }
 }

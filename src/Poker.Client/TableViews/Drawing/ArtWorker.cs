@@ -60,6 +60,12 @@ public sealed class ArtWorker : IDisposable
         }
     }
 
+    /// <summary>Raised on the painting thread each time a picture is ready to be taken.</summary>
+    public event Action? Finished;
+
+    /// <summary>Pictures painted and not taken yet.</summary>
+    public bool HasFinished => !_done.IsEmpty;
+
     /// <summary>Pictures asked for and not taken yet.</summary>
     public int Pending
     {
@@ -134,6 +140,7 @@ public sealed class ArtWorker : IDisposable
             {
                 PixelImage image = job.Paint();
                 _done.Enqueue(new Painted(job.Key, job.Mips ? MipChain.Build(image) : [image]));
+                Finished?.Invoke();
             }
             catch (Exception e)
             {

@@ -70,6 +70,16 @@ public sealed class SceneArt
     /// <summary>Pictures still being painted or waiting to be taken.</summary>
     public int Pending => _worker.Pending;
 
+    /// <summary>Painted pictures that the next frames take to the screen.</summary>
+    public bool HasFinished => _worker.HasFinished;
+
+    /// <summary>Raised on the painting thread when a picture is ready for the screen.</summary>
+    public event Action? PictureFinished
+    {
+        add => _worker.Finished += value;
+        remove => _worker.Finished -= value;
+    }
+
     /// <summary>The atlas the pictures are drawn from.</summary>
     public PictureAtlas Atlas => _atlas;
 
