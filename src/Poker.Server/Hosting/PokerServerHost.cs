@@ -49,7 +49,7 @@ public static class PokerServerHost
             log.Info($"generated {secret.What}: {secret.Secret} (shown once; set it in the configuration file to choose your own)");
         }
 
-        var sockets = new SocketIoServer(new SocketIoServerOptions { Log = log.Verbose ? log.Debug : null });
+        var sockets = new SocketIoServer(new SocketIoServerOptions { Log = log.Verbose ? log.Debug : null, Warn = log.Warn });
         var tableNamespaces = new TableNamespaces(sockets, services.Tables);
         CashTables cashTables = CashTables.Start(services, tableNamespaces, sockets, TableOptions(options, config));
         if ((options.TablePace ?? config.TablePace) is var pace and not 1)
