@@ -35,7 +35,7 @@ public sealed class RegisterHandler(ServerServices services) : RequestHandler
         var player = new NewPlayer(username, email, name.Trim(), services.Hasher.Hash(password), services.Config.NewAccount.IsCash,
             ChipAmount.ToCents(services.Config.NewAccount.Chips))
         {
-            DeviceId = payload.OptionalText("device_id", 128),
+            DeviceId = Security.Secrets.DeviceHash(payload.OptionalText("device_id", 128)),
             Os = payload.OptionalText("os", 32),
             AppVersion = payload.OptionalText("appVersion", 64),
         };
