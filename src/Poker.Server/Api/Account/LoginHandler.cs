@@ -1,5 +1,6 @@
 using Poker.Protocol;
 using Poker.Server.Hosting;
+using Poker.Server.Security;
 using Poker.Server.Sessions;
 using Poker.Server.Storage;
 
@@ -38,16 +39,31 @@ public sealed class LoginHandler(ServerServices services) : RequestHandler
             return Answers.Refusal(Messages.Login.PasswordEmpty);
         }
 
+        string account = AccountKey(username);
+        string address = AddressKey(request.Socket.RemoteAddress);
+        TimeSpan wait = services.SignInAttempts.WaitBefore(account, address);
+        if (wait > TimeSpan.Zero)
+        {
+            return Answers.Refusal(AttemptThrottle.TooManyAttempts(wait));
+        }
+
         PlayerRecord? player = services.Players.FindByUsername(username);
         if (player is null || player.IsBot || !PasswordCheck.Accepts(services, player, password))
         {
+            services.SignInAttempts.Failed(account, address);
             services.Log.Info($"failed sign-in for \"{username}\" from {request.Socket.RemoteAddress}");
             return Answers.Refusal(InvalidCredentials);
         }
 
+        services.SignInAttempts.Succeeded(account);
+
         PlayerLoginResponse? answer = services.SignIn.SignIn(request.Socket, player, facts, force);
         return answer is null ? Answers.Refusal(AlreadyLogin) : Answers.Done(answer, "Login successful.");
     }
+
+    internal static string AccountKey(string username) => "account:" + Accounts.AccountRules.Key(username);
+
+    internal static string AddressKey(string remoteAddress) => "address:" + remoteAddress;
 
     /// <summary>The connection's own device id wins: it is what a later resume is matched against.</summary>
     internal static ClientFacts ClientFactsOf(RequestContext request, string payloadDeviceId, string fcmId)
