@@ -141,7 +141,8 @@ public sealed class SignInService(
             storeUrl = config.StoreUrl,
             username = player.Username,
             email = player.Email,
-            firstname = player.Name,
+            // Names stored before they were cleaned on the way in.
+            firstname = Accounts.DisplayText.Clean(player.Name),
             chips = ChipAmount.ToChips(player.ChipsCents),
             status = player.Status,
             createdAt = player.CreatedAt,

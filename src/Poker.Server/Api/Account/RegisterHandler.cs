@@ -18,7 +18,7 @@ public sealed class RegisterHandler(ServerServices services) : RequestHandler
     public override string Handle(RequestContext request)
     {
         Payload payload = request.Payload;
-        string name = payload.Text("name", AccountRules.MaxNameLength);
+        string name = DisplayText.Clean(payload.Text("name", AccountRules.MaxNameLength));
         string username = payload.Text("username", AccountRules.MaxUsernameLength * 4).ToLowerInvariant();
         string password = payload.Text("password", PasswordRules.MaxLength * 2);
         string email = payload.Text("email", AccountRules.MaxEmailLength).Trim();
