@@ -40,7 +40,7 @@ public sealed class AttemptThrottle(TimeProvider clock)
         return wait;
     }
 
-    /// <summary>Counts a failed attempt under every key.</summary>
+    /// <summary>Counts a failed attempt once under each key.</summary>
     public void Failed(params string[] keys)
     {
         DateTimeOffset now = clock.GetUtcNow();
@@ -51,7 +51,7 @@ public sealed class AttemptThrottle(TimeProvider clock)
                 Prune(now);
             }
 
-            foreach (string key in keys)
+            foreach (string key in keys.Distinct(StringComparer.Ordinal))
             {
                 if (!_records.TryGetValue(key, out Record? record) || now - record.LastFailure >= ForgetAfter)
                 {

@@ -81,6 +81,26 @@ public sealed class AttemptThrottleTests : IDisposable
         JsonAssert.Succeeded(Login(Connect("10.0.0.8"), "bob", BobPassword));
     }
 
+    [Theory]
+    [InlineData("127.0.0.1")]
+    [InlineData("::1")]
+    public void Loopback_peers_share_no_address_count_but_each_account_is_still_throttled(string loopback)
+    {
+        FakeSocket sprayer = Connect(loopback);
+        foreach (string name in new[] { "alice", "carol", "nobody", "admin", "root" })
+        {
+            JsonAssert.Refused(Login(sprayer, name, "password1"), "Invalid username or password.");
+        }
+
+        JsonAssert.Succeeded(Login(Connect(loopback), "bob", BobPassword));
+        for (int i = 1; i < AttemptThrottle.FreeFailures; i++)
+        {
+            Login(sprayer, "alice", "password" + i);
+        }
+
+        JsonAssert.Refused(Login(Connect(loopback), "alice", AlicePassword), "Too many failed attempts. Please try again in 1 second.");
+    }
+
     [Fact]
     public void Private_table_passwords_are_throttled_per_player_and_a_right_one_after_the_wait_unlocks()
     {

@@ -1,3 +1,4 @@
+using System.Net;
 using Poker.Protocol;
 using Poker.Server.Hosting;
 using Poker.Server.Security;
@@ -40,7 +41,7 @@ public sealed class LoginHandler(ServerServices services) : RequestHandler
         }
 
         string account = AccountKey(username);
-        string address = AddressKey(request.Socket.RemoteAddress);
+        string address = AddressKey(request.Socket.RemoteAddress, account);
         TimeSpan wait = services.SignInAttempts.WaitBefore(account, address);
         if (wait > TimeSpan.Zero)
         {
@@ -63,7 +64,12 @@ public sealed class LoginHandler(ServerServices services) : RequestHandler
 
     internal static string AccountKey(string username) => "account:" + Accounts.AccountRules.Key(username);
 
-    internal static string AddressKey(string remoteAddress) => "address:" + remoteAddress;
+    /// <summary>
+    /// The throttle key of the peer's address, or the account key again for a loopback peer: behind a
+    /// local proxy every player shares that address, and an embedded server has one player anyway.
+    /// </summary>
+    internal static string AddressKey(string remoteAddress, string accountKey) =>
+        IPAddress.TryParse(remoteAddress, out IPAddress? address) && IPAddress.IsLoopback(address) ? accountKey : "address:" + remoteAddress;
 
     /// <summary>The connection's own device id wins: it is what a later resume is matched against.</summary>
     internal static ClientFacts ClientFactsOf(RequestContext request, string payloadDeviceId, string fcmId)

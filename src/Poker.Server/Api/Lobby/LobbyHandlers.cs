@@ -139,7 +139,7 @@ public sealed class PrivateRoomLoginHandler(ServerServices services) : RequestHa
         }
 
         string player = "player:" + request.PlayerId;
-        string address = Account.LoginHandler.AddressKey(request.Socket.RemoteAddress);
+        string address = Account.LoginHandler.AddressKey(request.Socket.RemoteAddress, player);
         TimeSpan wait = services.TablePasswordAttempts.WaitBefore(player, address);
         if (wait > TimeSpan.Zero)
         {
