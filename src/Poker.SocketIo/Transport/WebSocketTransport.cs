@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Net.WebSockets;
 using System.Threading.Channels;
 
@@ -39,9 +40,6 @@ internal sealed class WebSocketTransport : IDisposable
     }
 
     private readonly record struct Frame(byte[] Data, bool Binary);
-
-    /// <summary>Bytes queued and not yet handed to the socket.</summary>
-    public long QueuedBytes => Interlocked.Read(ref _queuedBytes);
 
     /// <summary>Queues a frame; false when the connection is closing or the frame would overflow the queue.</summary>
     public bool Send(byte[] frame, bool binary = false)
@@ -206,7 +204,7 @@ internal sealed class WebSocketTransport : IDisposable
         }
         catch (OperationCanceledException) when (!_stop.IsCancellationRequested)
         {
-            Fault($"a send waited more than {_limits.SendTimeout.TotalSeconds:0.###} s");
+            Fault(string.Create(CultureInfo.InvariantCulture, $"a send waited more than {_limits.SendTimeout.TotalSeconds:0.###} s"));
             throw;
         }
     }
