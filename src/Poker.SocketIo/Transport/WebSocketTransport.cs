@@ -196,13 +196,15 @@ internal sealed class WebSocketTransport : IDisposable
             return;
         }
 
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
-        timeout.CancelAfter(_limits.SendTimeout);
+        using var timer = new CancellationTokenSource(_limits.SendTimeout);
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token, timer.Token);
         try
         {
-            await _socket.SendAsync(data, type, true, timeout.Token).ConfigureAwait(false);
+            await _socket.SendAsync(data, type, true, either.Token).ConfigureAwait(false);
         }
-        catch (OperationCanceledException) when (!_stop.IsCancellationRequested)
+        // The timer, not a close, ended the send. The cancelled send may surface as a cancellation or,
+        // when the reader saw the aborted socket first, as the socket's own error.
+        catch (Exception) when (timer.IsCancellationRequested)
         {
             Fault(string.Create(CultureInfo.InvariantCulture, $"a send waited more than {_limits.SendTimeout.TotalSeconds:0.###} s"));
             throw;
