@@ -66,7 +66,14 @@ internal sealed class WebSocketTransport : IDisposable
         {
             _outgoing.Writer.TryComplete();
             // Bounds the wait for the peer's close reply.
-            _stop.CancelAfter(CloseHandshakeGrace);
+            try
+            {
+                _stop.CancelAfter(CloseHandshakeGrace);
+            }
+            catch (ObjectDisposedException)
+            {
+                // The connection ended and was disposed while this close was on its way.
+            }
         }
     }
 
