@@ -29,12 +29,28 @@ public sealed class Payload
             throw new RequestRefusedException($"{key} must be a text.");
         }
 
-        string text = value.GetString()!;
+        string text = TextOf(value) ?? throw new RequestRefusedException(InvalidText(key));
         return text.Length <= maxLength ? text : throw new RequestRefusedException($"{key} is too long (at most {maxLength} characters).");
     }
 
     public string OptionalText(string key, int maxLength = DefaultMaxLength, string fallback = "") =>
         Object.TryGetProperty(key, out JsonElement value) && value.ValueKind != JsonValueKind.Null ? Text(key, maxLength) : fallback;
+
+    /// <summary>The refusal for a string that is not valid text (a lone UTF-16 surrogate).</summary>
+    public static string InvalidText(string key) => $"{key} is not valid text.";
+
+    /// <summary>The string's text; null when its escapes do not form valid UTF-16.</summary>
+    public static string? TextOf(JsonElement value)
+    {
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     public bool Flag(string key)
     {

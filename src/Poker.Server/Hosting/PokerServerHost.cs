@@ -29,7 +29,7 @@ public static class PokerServerHost
             throw new ConfigException(paceError);
         }
 
-        Directory.CreateDirectory(options.DataDirectory);
+        PrepareDataFolder(options);
         StreamWriter? logFile = options.LogWriter is null && options.LogFile is { } path ? new StreamWriter(path, append: true) : null;
         var log = new ServerLog(options.LogWriter ?? logFile ?? Console.Out, verbose: options.Verbose);
         try
@@ -51,7 +51,7 @@ public static class PokerServerHost
             log.Info($"generated {secret.What}: {secret.Secret} (shown once; set it in the configuration file to choose your own)");
         }
 
-        var sockets = new SocketIoServer(new SocketIoServerOptions { Log = log.Verbose ? log.Debug : null });
+        var sockets = new SocketIoServer(new SocketIoServerOptions { Log = log.Verbose ? log.Debug : null, Warn = log.Warn });
         var tableNamespaces = new TableNamespaces(sockets, services.Tables);
         CashTables cashTables = CashTables.Start(services, tableNamespaces, sockets, TableOptions(options, config));
         if ((options.TablePace ?? config.TablePace) is var pace and not 1)
@@ -72,6 +72,20 @@ public static class PokerServerHost
         string baseUrl = BaseUrlOf(app);
         log.Info($"poker server listening on {baseUrl} (data in {options.DataDirectory}, {services.Tables.All.Count} tables)");
         return new RunningServer(app, sockets, tableNamespaces, cashTables, services, admin, baseUrl, logFile);
+    }
+
+    /// <summary>The data folder and its files, owner-only before anything is written into them.</summary>
+    private static void PrepareDataFolder(ServerOptions options)
+    {
+        DataHome.CreatePrivateFolder(options.DataDirectory);
+        string database = Path.Combine(options.DataDirectory, Database.FileName);
+        DataHome.RestrictFile(database, create: true);
+        DataHome.RestrictFile(database + "-wal", create: false);
+        DataHome.RestrictFile(database + "-shm", create: false);
+        if (options.LogWriter is null && options.LogFile is { } log)
+        {
+            DataHome.RestrictFile(log, create: true);
+        }
     }
 
     /// <summary>The pauses, bot timing and bot talk the configuration and the start options ask for.</summary>

@@ -36,6 +36,8 @@ public sealed class ServerServices
             WorldSeeder.Seed(config, Players, new TableStore(Database, hasher), News, StorePackages, hasher);
         Tables = new TableRegistry(tables);
         Generated = generated;
+        SignInAttempts = new AttemptThrottle(clock);
+        TablePasswordAttempts = new AttemptThrottle(clock);
     }
 
     public ServerConfig Config { get; }
@@ -58,6 +60,12 @@ public sealed class ServerServices
     public MailOutbox Outbox { get; }
     public TableRegistry Tables { get; }
     public TableAccess TableAccess { get; } = new();
+
+    /// <summary>Failed sign-ins, per account and per address.</summary>
+    public AttemptThrottle SignInAttempts { get; }
+
+    /// <summary>Wrong private-table passwords, per player and per address.</summary>
+    public AttemptThrottle TablePasswordAttempts { get; }
 
     /// <summary>Replaced by the tournament service when it starts.</summary>
     public Lobby.ITournamentLobby Tournaments { get; set; } = new Lobby.NoTournaments();

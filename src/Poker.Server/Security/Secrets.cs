@@ -27,6 +27,12 @@ public static class Secrets
     public static string NewToken() =>
         Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
+    /// <summary>
+    /// The stored form of a device id: with the player id it resumes a session, so only its hash is kept.
+    /// Clients make their ids at random, which makes an unsalted SHA-256 enough. Empty stays empty.
+    /// </summary>
+    public static string DeviceHash(string deviceId) => deviceId.Length == 0 ? "" : TokenHash(deviceId);
+
     /// <summary>Tokens are random enough that an unsalted SHA-256 is a safe way to store them.</summary>
     public static string TokenHash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 }

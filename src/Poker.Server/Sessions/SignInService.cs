@@ -59,7 +59,7 @@ public sealed class SignInService(
             sessions.Touch(replaced.SessionId);
         }
 
-        players.RecordDevice(player.Id, facts.DeviceId, facts.FcmId, facts.Os, facts.AppVersion);
+        players.RecordDevice(player.Id, Security.Secrets.DeviceHash(facts.DeviceId), facts.FcmId, facts.Os, facts.AppVersion);
         log.Info($"{player.Username} ({player.Id}) signed in on {socket.Id} from {facts.RemoteAddress}");
         return LoginAnswer(players.FindById(player.Id) ?? player, socket, token);
     }
@@ -89,9 +89,22 @@ public sealed class SignInService(
             return null;
         }
 
+        ConnectedPlayer? elsewhere = connections.ByPlayer(playerId);
         connections.Bind(socket, playerId, session.Id);
         sessions.Touch(session.Id);
         log.Info($"player {playerId} resumed session {session.Id} on {socket.Id}");
+        if (elsewhere is not null && elsewhere.EngineId != socket.EngineId)
+        {
+            // The connection that held the player is told, never dropped silently; its session ends
+            // unless it is the one just resumed.
+            if (elsewhere.SessionId != session.Id)
+            {
+                sessions.End(elsewhere.SessionId, "replaced by a resume elsewhere");
+            }
+
+            TellSignedOut(elsewhere, ReplacedMessage, "replaced by a resume elsewhere");
+        }
+
         return connections.ByEngine(socket.EngineId);
     }
 
@@ -100,6 +113,11 @@ public sealed class SignInService(
     {
         connections.Unbind(connected.EngineId);
         sessions.End(connected.SessionId, reason);
+        TellSignedOut(connected, message, reason);
+    }
+
+    private void TellSignedOut(ConnectedPlayer connected, string message, string reason)
+    {
         connected.RootSocket.Emit(SessionEvents.SOCKET_EVENT_ForceLogout, PacketEncoder.Encode(new ForceLogoutNotice { playerId = connected.PlayerId, message = message }));
         log.Info($"player {connected.PlayerId} signed out of {connected.RootSocket.Id}: {reason}");
     }
@@ -123,7 +141,8 @@ public sealed class SignInService(
             storeUrl = config.StoreUrl,
             username = player.Username,
             email = player.Email,
-            firstname = player.Name,
+            // Names stored before they were cleaned on the way in.
+            firstname = Accounts.DisplayText.Clean(player.Name),
             chips = ChipAmount.ToChips(player.ChipsCents),
             status = player.Status,
             createdAt = player.CreatedAt,

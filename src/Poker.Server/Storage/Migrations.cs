@@ -160,12 +160,18 @@ internal static class Migrations
             );
             CREATE INDEX hand_players_latest ON hand_players(player_id, hand_seq DESC);
             """),
+        (4, "device ids kept as hashes", """
+            UPDATE sessions SET device_id = device_hash(device_id) WHERE device_id <> '';
+            UPDATE players SET device_id = device_hash(device_id) WHERE device_id <> '';
+            """),
     ];
 
     public static int LatestVersion => Steps[^1].Version;
 
     public static void Apply(SqliteConnection connection, TimeProvider clock)
     {
+        // Steps that turn stored values into their one-way form call it from SQL.
+        connection.CreateFunction("device_hash", (string deviceId) => Security.Secrets.DeviceHash(deviceId), isDeterministic: true);
         Database.Execute(connection, "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_at TEXT NOT NULL);");
         int current = CurrentVersion(connection);
         if (current > LatestVersion)

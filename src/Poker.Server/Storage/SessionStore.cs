@@ -5,7 +5,8 @@ namespace Poker.Server.Storage;
 
 public sealed record SessionStart(string PlayerId, string DeviceId, string RemoteAddress, string Os, string AppVersion);
 
-public sealed record SessionRecord(string Id, string PlayerId, string DeviceId, string LastSeenAt, string? EndedAt, string? EndReason);
+/// <summary>A stored session; <see cref="DeviceHash"/> is the device id in the form <see cref="Secrets.DeviceHash"/> gives.</summary>
+public sealed record SessionRecord(string Id, string PlayerId, string DeviceHash, string LastSeenAt, string? EndedAt, string? EndReason);
 
 /// <summary>
 /// Sign-ins. A session stays open across dropped connections so that the same device can resume it;
@@ -25,7 +26,7 @@ public sealed class SessionStore(Database database)
             INSERT INTO sessions (id, player_id, token_hash, device_id, remote_address, os, app_version, created_at, last_seen_at)
             VALUES ($id, $p, $h, $d, $r, $o, $v, $t, $t)
             """, null,
-            ("$id", id), ("$p", start.PlayerId), ("$h", Secrets.TokenHash(token)), ("$d", start.DeviceId), ("$r", start.RemoteAddress),
+            ("$id", id), ("$p", start.PlayerId), ("$h", Secrets.TokenHash(token)), ("$d", Secrets.DeviceHash(start.DeviceId)), ("$r", start.RemoteAddress),
             ("$o", start.Os), ("$v", start.AppVersion), ("$t", now));
         return (id, token);
     }
@@ -51,7 +52,7 @@ public sealed class SessionStore(Database database)
             ("$t", database.Now()), ("$r", reason), ("$p", playerId), ("$keep", keepSessionId));
     }
 
-    /// <summary>The player's newest open session from the device, seen since <paramref name="since"/>.</summary>
+    /// <summary>The player's newest open session from the device (its id as the client sends it), seen since <paramref name="since"/>.</summary>
     public SessionRecord? FindResumable(string playerId, string deviceId, DateTimeOffset since)
     {
         using SqliteConnection connection = database.Open();
@@ -60,7 +61,7 @@ public sealed class SessionStore(Database database)
             SELECT id, player_id, device_id, last_seen_at, ended_at, end_reason FROM sessions
             WHERE player_id = $p AND device_id = $d AND ended_at IS NULL AND last_seen_at >= $since
             ORDER BY last_seen_at DESC LIMIT 1
-            """, null, Map, ("$p", playerId), ("$d", deviceId), ("$since", Database.Timestamp(since))).FirstOrDefault();
+            """, null, Map, ("$p", playerId), ("$d", Secrets.DeviceHash(deviceId)), ("$since", Database.Timestamp(since))).FirstOrDefault();
     }
 
     public SessionRecord? Find(string sessionId)

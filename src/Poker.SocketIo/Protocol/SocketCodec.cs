@@ -165,6 +165,8 @@ public static class SocketCodec
                 if (packet.Data is not { ValueKind: JsonValueKind.Array } array || array.GetArrayLength() == 0
                     || array[0].ValueKind != JsonValueKind.String)
                     return Fail("event without a name", out error);
+                if (!IsValidText(array[0]))
+                    return Fail("event name is not valid text", out error);
                 return true;
             case SocketPacketType.Ack or SocketPacketType.BinaryAck:
                 if (packet.Id is null)
@@ -174,6 +176,20 @@ public static class SocketCodec
                 return true;
             default:
                 return true;
+        }
+    }
+
+    /// <summary>False for a string escape that is no UTF-16 text (a lone surrogate).</summary>
+    private static bool IsValidText(JsonElement text)
+    {
+        try
+        {
+            _ = text.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 

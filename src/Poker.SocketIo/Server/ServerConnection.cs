@@ -22,7 +22,8 @@ internal sealed class ServerConnection
     {
         _server = server;
         _log = server.Options.Log;
-        _transport = new WebSocketTransport(socket);
+        _transport = new WebSocketTransport(socket, server.Options.SendLimits,
+            why => server.Options.Warn?.Invoke($"socket.io: closed connection {id} from {remoteAddress}: {why}"));
         _decoder = new FrameDecoder(_log);
         Id = id;
         Query = query;

@@ -12,4 +12,10 @@ public sealed class SocketIoServerOptions
 
     /// <summary>Plain log lines (packet kinds, names and sizes; never payloads).</summary>
     public Action<string>? Log { get; init; }
+
+    /// <summary>Lines an operator should see even when <see cref="Log"/> is off, such as a peer closed for not reading.</summary>
+    public Action<string>? Warn { get; init; }
+
+    /// <summary>Bounds each connection's outgoing queue and the time one send may take.</summary>
+    public Transport.SendLimits SendLimits { get; init; } = Transport.SendLimits.Default;
 }

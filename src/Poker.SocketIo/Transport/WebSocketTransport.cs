@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Net.WebSockets;
 using System.Threading.Channels;
 
@@ -6,7 +7,9 @@ namespace Poker.SocketIo.Transport;
 
 /// <summary>
 /// Frames over one WebSocket: a single writer task drains the send queue (a WebSocket allows one
-/// send at a time) while <see cref="RunAsync"/> reads whole messages.
+/// send at a time) while <see cref="RunAsync"/> reads whole messages. A peer that stops reading
+/// cannot grow the queue past <see cref="SendLimits.MaxQueuedBytes"/> nor hold one send longer
+/// than <see cref="SendLimits.SendTimeout"/>: past either, the connection is aborted.
 /// </summary>
 internal sealed class WebSocketTransport : IDisposable
 {
@@ -19,15 +22,42 @@ internal sealed class WebSocketTransport : IDisposable
     private static readonly TimeSpan CloseHandshakeGrace = TimeSpan.FromSeconds(5);
 
     private readonly WebSocket _socket;
+    private readonly SendLimits _limits;
+    private readonly Action<string>? _onFault;
     private readonly Channel<Frame> _outgoing = Channel.CreateUnbounded<Frame>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource _stop = new();
+    private long _queuedBytes;
     private int _closing;
+    private int _faulted;
 
-    public WebSocketTransport(WebSocket socket) => _socket = socket;
+    /// <param name="limits">Null: no bound (our client, whose own peer is the server).</param>
+    /// <param name="onFault">Told once, with the reason, when a send limit ends the connection.</param>
+    public WebSocketTransport(WebSocket socket, SendLimits? limits = null, Action<string>? onFault = null)
+    {
+        _socket = socket;
+        _limits = limits ?? SendLimits.Unbounded;
+        _onFault = onFault;
+    }
 
     private readonly record struct Frame(byte[] Data, bool Binary);
 
-    public bool Send(byte[] frame, bool binary = false) => _outgoing.Writer.TryWrite(new Frame(frame, binary));
+    /// <summary>Queues a frame; false when the connection is closing or the frame would overflow the queue.</summary>
+    public bool Send(byte[] frame, bool binary = false)
+    {
+        long queued = Interlocked.Add(ref _queuedBytes, frame.Length);
+        // One frame alone always fits, so a large answer to a reading peer never ends its connection.
+        if (queued > _limits.MaxQueuedBytes && queued != frame.Length)
+        {
+            Interlocked.Add(ref _queuedBytes, -frame.Length);
+            Fault($"more than {_limits.MaxQueuedBytes} bytes waiting to be sent");
+            return false;
+        }
+
+        if (_outgoing.Writer.TryWrite(new Frame(frame, binary)))
+            return true;
+        Interlocked.Add(ref _queuedBytes, -frame.Length);
+        return false;
+    }
 
     /// <summary>Flushes what is queued, then closes the WebSocket normally.</summary>
     public void Close()
@@ -36,7 +66,14 @@ internal sealed class WebSocketTransport : IDisposable
         {
             _outgoing.Writer.TryComplete();
             // Bounds the wait for the peer's close reply.
-            _stop.CancelAfter(CloseHandshakeGrace);
+            try
+            {
+                _stop.CancelAfter(CloseHandshakeGrace);
+            }
+            catch (ObjectDisposedException)
+            {
+                // The connection ended and was disposed while this close was on its way.
+            }
         }
     }
 
@@ -80,7 +117,7 @@ internal sealed class WebSocketTransport : IDisposable
         if (reason == ReasonError)
             Abort();
         await writer.ConfigureAwait(false);
-        return reason;
+        return Volatile.Read(ref _faulted) == 1 ? ReasonError : reason;
     }
 
     public void Dispose()
@@ -146,7 +183,8 @@ internal sealed class WebSocketTransport : IDisposable
             await foreach (var frame in _outgoing.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
             {
                 var type = frame.Binary ? WebSocketMessageType.Binary : WebSocketMessageType.Text;
-                await _socket.SendAsync(frame.Data, type, true, _stop.Token).ConfigureAwait(false);
+                await SendBoundedAsync(frame.Data, type).ConfigureAwait(false);
+                Interlocked.Add(ref _queuedBytes, -frame.Data.Length);
             }
             if (_socket.State == WebSocketState.Open)
                 await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, _stop.Token).ConfigureAwait(false);
@@ -155,5 +193,36 @@ internal sealed class WebSocketTransport : IDisposable
         {
             Abort();
         }
+    }
+
+    private async Task SendBoundedAsync(byte[] data, WebSocketMessageType type)
+    {
+        if (_limits.SendTimeout == Timeout.InfiniteTimeSpan)
+        {
+            await _socket.SendAsync(data, type, true, _stop.Token).ConfigureAwait(false);
+            return;
+        }
+
+        using var timer = new CancellationTokenSource(_limits.SendTimeout);
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token, timer.Token);
+        try
+        {
+            await _socket.SendAsync(data, type, true, either.Token).ConfigureAwait(false);
+        }
+        // The timer, not a close, ended the send. The cancelled send may surface as a cancellation or,
+        // when the reader saw the aborted socket first, as the socket's own error.
+        catch (Exception) when (timer.IsCancellationRequested)
+        {
+            Fault(string.Create(CultureInfo.InvariantCulture, $"a send waited more than {_limits.SendTimeout.TotalSeconds:0.###} s"));
+            throw;
+        }
+    }
+
+    private void Fault(string why)
+    {
+        if (Interlocked.Exchange(ref _faulted, 1) == 1)
+            return;
+        _onFault?.Invoke(why);
+        Abort();
     }
 }

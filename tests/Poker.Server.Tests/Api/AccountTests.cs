@@ -38,6 +38,26 @@ public sealed class AccountTests : IDisposable
         Assert.Empty(_server.Services.Ledger.Audit());
     }
 
+    [Theory]
+    [InlineData("Ni\0na\u001b[31m\r\n", "Nina[31m")]
+    [InlineData("\u202Eanin\u200B \u2066Lee\u2069", "anin Lee")]
+    public void Display_names_lose_control_zero_width_and_bidirectional_characters(string typed, string kept)
+    {
+        FakeSocket socket = _server.Connect();
+
+        JsonAssert.Succeeded(Send(socket, "RegisterPlayer", Registration(name: typed)));
+        JsonElement login = Send(socket, "LoginPlayer", LoginPayload("nina", "nina-pass1"));
+
+        Assert.Equal(kept, login.GetProperty("result").GetProperty("firstname").GetString());
+        Assert.Equal(kept, _server.Services.Players.FindByUsername("nina")!.Name);
+    }
+
+    [Fact]
+    public void A_display_name_of_nothing_but_hidden_characters_is_refused_as_empty()
+    {
+        JsonAssert.Refused(Send(_server.Connect(), "RegisterPlayer", Registration(name: "\u200B\u202E\0")), "Name is empty.");
+    }
+
     public static TheoryData<object, string> RefusedRegistrations => new()
     {
         { Registration(username: "alice"), "Username already exists." },

@@ -158,7 +158,7 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public void The_device_and_push_token_of_a_sign_in_are_kept()
+    public void The_device_as_its_hash_and_the_push_token_of_a_sign_in_are_kept()
     {
         _server.SignIn();
 
@@ -167,6 +167,6 @@ public sealed class LoginTests : IDisposable
         command.CommandText = "SELECT device_id, fcm_id, os, app_version FROM players WHERE username_key = 'alice'";
         using var reader = command.ExecuteReader();
         Assert.True(reader.Read());
-        Assert.Equal(("device-1", "fcm-token", "linux", AppVersion), (reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3)));
+        Assert.Equal((Poker.Server.Security.Secrets.DeviceHash("device-1"), "fcm-token", "linux", AppVersion), (reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3)));
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Poker.Server.Storage;
 using Poker.Server.Tests.Support;
 using static Poker.Server.Tests.Support.TestServer;
 
@@ -24,7 +25,7 @@ public sealed class ReconnectTests : IDisposable
     }
 
     [Fact]
-    public void A_resume_while_the_old_connection_still_looks_open_takes_it_over_quietly()
+    public void A_resume_while_the_old_connection_still_looks_open_takes_it_over_and_tells_the_old_connection()
     {
         (FakeSocket first, string me) = _server.SignIn(deviceId: "phone");
         FakeSocket second = _server.Connect("phone");
@@ -32,9 +33,49 @@ public sealed class ReconnectTests : IDisposable
         Send(second, "ReconnectPlayer", new { playerId = me });
 
         Assert.Equal(second.EngineId, _server.Services.Connections.ByPlayer(me)?.EngineId);
+        JsonElement notice = JsonDocument.Parse(Assert.Single(first.EmittedOf("forceLogOut"))!).RootElement;
+        Assert.Equal((me, Sessions.SignInService.ReplacedMessage), (notice.GetProperty("playerId").GetString(), notice.GetProperty("message").GetString()));
+        Assert.Empty(second.EmittedOf("forceLogOut"));
         JsonAssert.Refused(Send(first, "Playerprofile", new { playerId = me }), "Please sign in first.");
         first.Drop();
         Assert.Equal(second.EngineId, _server.Services.Connections.ByPlayer(me)?.EngineId);
+    }
+
+    [Fact]
+    public void Device_ids_are_stored_only_as_hashes_and_still_resume()
+    {
+        (FakeSocket first, string me) = _server.SignIn(deviceId: "phone-7f3a");
+        first.Drop();
+
+        Assert.Equal([Security.Secrets.DeviceHash("phone-7f3a")], StoredDeviceIds(me).Distinct());
+        Assert.DoesNotContain("phone-7f3a", StoredDeviceIds(me));
+        JsonAssert.Refused(Send(_server.Connect("phone-7f3a"), "ReconnectPlayer", new { playerId = me }), "No Running Game Found!");
+        JsonAssert.Refused(Send(_server.Connect(Security.Secrets.DeviceHash("phone-7f3a")), "ReconnectPlayer", new { playerId = me }), "forceLogout");
+    }
+
+    [Fact]
+    public void Device_ids_kept_in_clear_by_an_older_server_are_hashed_on_the_next_start_and_still_resume()
+    {
+        (FakeSocket first, string me) = _server.SignIn(deviceId: "phone");
+        first.Drop();
+        using (Microsoft.Data.Sqlite.SqliteConnection connection = _server.Services.Database.Open())
+        {
+            connection.Run("UPDATE sessions SET device_id = 'phone'", null);
+            connection.Run("UPDATE players SET device_id = 'phone'", null);
+            connection.Run("DELETE FROM schema_migrations WHERE name = 'device ids kept as hashes'", null);
+        }
+
+        Database.OpenIn(_server.DataDirectory, _server.Clock);
+
+        Assert.Equal([Security.Secrets.DeviceHash("phone")], StoredDeviceIds(me).Distinct());
+        JsonAssert.Refused(Send(_server.Connect("phone"), "ReconnectPlayer", new { playerId = me }), "No Running Game Found!");
+    }
+
+    private List<string> StoredDeviceIds(string playerId)
+    {
+        using Microsoft.Data.Sqlite.SqliteConnection connection = _server.Services.Database.Open();
+        return connection.Query("SELECT device_id FROM sessions WHERE player_id = $p UNION ALL SELECT device_id FROM players WHERE id = $p", null,
+            r => r.GetString(0), ("$p", playerId));
     }
 
     [Fact]

@@ -47,7 +47,7 @@ internal sealed class FakeTableSocket(string engineId, string nsp, string remote
     public Func<JsonElement?> Raise(string eventName, object payload)
     {
         string? answer = null;
-        var args = new SocketArgs([JsonSerializer.SerializeToElement(payload)]);
+        var args = new SocketArgs([payload is JsonElement raw ? raw : JsonSerializer.SerializeToElement(payload)]);
         _handlers[eventName](args, a => answer = a);
         return () => answer is null ? null : JsonDocument.Parse(answer).RootElement.Clone();
     }
@@ -243,6 +243,47 @@ public sealed class RequestRoutingTests : IDisposable
             // Seat 1 is dealt first and takes the top cards.
             Assert.Equal("AS", bob.Last<PlayerCards>(PokerEvents.OnPlayerCards).cards[0]);
         }
+    }
+
+    [Theory]
+    [InlineData(PokerEvents.Chat, "message")]
+    [InlineData(PokerEvents.DefaultActionSelection, "option")]
+    [InlineData(PokerEvents.ShowMyCards, "gameId")]
+    [InlineData(PokerEvents.JoinRoom, "chips")]
+    [InlineData(PokerEvents.SubscribeRoom, "roomId")]
+    public void Invalid_text_in_a_table_request_is_refused_with_an_answer(string eventName, string key)
+    {
+        var (root, alice) = _server.SignIn();
+        FakeTableSocket table = Socket("holdem_nl", root.EngineId);
+        // A lone surrogate cannot be serialised, so the payload is written by hand.
+        JsonElement payload = JsonDocument.Parse($$"""{"playerId":"{{alice}}","roomId":"holdem_nl","seatIndex":0,"{{key}}":"a\ud800b"}""").RootElement;
+
+        JsonElement answer = Send(table, eventName, payload);
+
+        Assert.Equal(key == "chips" ? "chips must be an amount of chips." : Payload.InvalidText(key), Message(answer));
+    }
+
+    [Fact]
+    public void An_unexpected_failure_while_reading_a_table_request_is_answered_and_logged_on_one_line()
+    {
+        var (root, alice) = _server.SignIn();
+        var lines = new StringWriter();
+        var socket = new FakeTableSocket(root.EngineId, "/holdem_nl");
+        new TableRequestRouter(Runtime("holdem_nl"), _server.Services.Connections, new ThrowingAdmission(), new Server.Logging.ServerLog(lines)).Attach(socket);
+
+        JsonElement answer = Send(socket, PokerEvents.SubscribeRoom, new { playerId = alice, roomId = "holdem_nl" });
+
+        Assert.Equal(RequestDispatcher.ServerFault, Message(answer));
+        string line = Assert.Single(lines.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("ERROR subscribeRoom at table holdem_nl", line, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("InvalidOperationException: admission store unavailable", line);
+    }
+
+    private sealed class ThrowingAdmission : ITableAdmission
+    {
+        public string? RefuseWatching(string playerId, TableDefinition table) => throw new InvalidOperationException("admission store unavailable");
+
+        public string? RefuseSeat(string playerId, TableDefinition table) => throw new InvalidOperationException("admission store unavailable");
     }
 
     private static JsonElement Dispatch(RequestDispatcher dispatcher, FakeSocket socket, RequestHandler handler, object payload) =>

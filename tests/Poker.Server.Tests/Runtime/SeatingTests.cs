@@ -270,6 +270,12 @@ public sealed class SeatingTests
     [InlineData("  hello table  ", true, "hello table")]
     [InlineData("   ", false, null)]
     [InlineData("line\nbreak", true, "linebreak")]
+    [InlineData("gpj.\u202Eexe", true, "gpj.exe")]
+    [InlineData("zero\u200Bwidth\u200D\uFEFF", true, "zerowidth")]
+    [InlineData("\u2066isolate\u2069 \u200Fmark\u2028", true, "isolate mark")]
+    [InlineData("nul\0esc\u001b[2J", true, "nulesc[2J")]
+    [InlineData("\u202E\u200B", false, null)]
+    [InlineData("♠ à bientôt 😀", true, "♠ à bientôt 😀")]
     public void Chat_lines_go_to_everybody_at_the_table_cleaned_of_control_characters(string text, bool sent, string? shown)
     {
         var t = new TableHarness();
@@ -281,6 +287,29 @@ public sealed class SeatingTests
         Assert.Equal(sent, answer.Ok);
         Assert.Equal(shown, alice.All<Chatdata>(PokerEvents.Chat).SingleOrDefault()?.message);
         Assert.Equal(shown, carol.All<Chatdata>(PokerEvents.Chat).SingleOrDefault()?.message);
+    }
+
+    [Fact]
+    public void A_player_chatting_faster_than_five_lines_in_five_seconds_is_refused_while_others_still_chat()
+    {
+        var t = new TableHarness();
+        RecordingViewer alice = t.Seat("alice", 0);
+        t.Spectator("carol");
+
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(t.Runtime.Chat("carol", "line " + i).Ok);
+            t.Run(0.5);
+        }
+
+        TableAnswer refused = t.Runtime.Chat("carol", "one too many");
+        Assert.Equal((false, "You are sending messages too fast. Please wait 3 seconds."), (refused.Ok, refused.Message));
+        Assert.True(t.Runtime.Chat("alice", "still here").Ok);
+
+        t.Run(2.5);
+        Assert.True(t.Runtime.Chat("carol", "after the wait").Ok);
+        Assert.False(t.Runtime.Chat("carol", "but not two").Ok);
+        Assert.Equal(7, alice.All<Chatdata>(PokerEvents.Chat).Count());
     }
 
     [Fact]

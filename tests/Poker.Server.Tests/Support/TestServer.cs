@@ -17,10 +17,10 @@ internal sealed class TestServer : IDisposable
 
     private readonly TempDirectory _directory = new();
 
-    public TestServer(ServerConfig? config = null, ManualClock? clock = null)
+    public TestServer(ServerConfig? config = null, ManualClock? clock = null, Poker.Server.Logging.ServerLog? log = null)
     {
         Clock = clock ?? new ManualClock();
-        Services = ServerServices.CreateForTests(config ?? DefaultConfig, _directory.Path, Support.Log.Silent, Clock, hashIterations: 1000);
+        Services = ServerServices.CreateForTests(config ?? DefaultConfig, _directory.Path, log ?? Support.Log.Silent, Clock, hashIterations: 1000);
         Dispatcher = new RequestDispatcher(HandlerCatalog.Create(Services), Services.Connections, Services.Log);
         RootNamespaceBinding.Bind(Root, Dispatcher, Services.SignIn);
         Admin = new AdminCommands(Services, new Notices(Root));

@@ -15,7 +15,7 @@ public class MalformedInputTests
         ("", null), ("7", null), ("x", null), ("4", null), ("49", null), ("42", null), ("42[\"a\"", null),
         ("42[1,2]", null), ("43[1]", null), ("45-[\"a\"]", null), ("0{\"sid\":1}", null),
         ("42/unknown,[\"a\"]", null), ("43/,99[1]", null), ("b4AAAA", null),
-        ("", [4, 1, 2]), ("", [9]),
+        ("", [4, 1, 2]), ("", [9]), ("42[\"\\ud800\"]", null),
         ("451-[\"a\",{\"_placeholder\":true,\"num\":0}]", null), // abandoned by the next text frame
     ];
 

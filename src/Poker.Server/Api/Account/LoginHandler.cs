@@ -1,5 +1,7 @@
+using System.Net;
 using Poker.Protocol;
 using Poker.Server.Hosting;
+using Poker.Server.Security;
 using Poker.Server.Sessions;
 using Poker.Server.Storage;
 
@@ -38,16 +40,36 @@ public sealed class LoginHandler(ServerServices services) : RequestHandler
             return Answers.Refusal(Messages.Login.PasswordEmpty);
         }
 
+        string account = AccountKey(username);
+        string address = AddressKey(request.Socket.RemoteAddress, account);
+        TimeSpan wait = services.SignInAttempts.WaitBefore(account, address);
+        if (wait > TimeSpan.Zero)
+        {
+            return Answers.Refusal(AttemptThrottle.TooManyAttempts(wait));
+        }
+
         PlayerRecord? player = services.Players.FindByUsername(username);
         if (player is null || player.IsBot || !PasswordCheck.Accepts(services, player, password))
         {
+            services.SignInAttempts.Failed(account, address);
             services.Log.Info($"failed sign-in for \"{username}\" from {request.Socket.RemoteAddress}");
             return Answers.Refusal(InvalidCredentials);
         }
 
+        services.SignInAttempts.Succeeded(account);
+
         PlayerLoginResponse? answer = services.SignIn.SignIn(request.Socket, player, facts, force);
         return answer is null ? Answers.Refusal(AlreadyLogin) : Answers.Done(answer, "Login successful.");
     }
+
+    internal static string AccountKey(string username) => "account:" + Accounts.AccountRules.Key(username);
+
+    /// <summary>
+    /// The throttle key of the peer's address, or the account key again for a loopback peer: behind a
+    /// local proxy every player shares that address, and an embedded server has one player anyway.
+    /// </summary>
+    internal static string AddressKey(string remoteAddress, string accountKey) =>
+        IPAddress.TryParse(remoteAddress, out IPAddress? address) && IPAddress.IsLoopback(address) ? accountKey : "address:" + remoteAddress;
 
     /// <summary>The connection's own device id wins: it is what a later resume is matched against.</summary>
     internal static ClientFacts ClientFactsOf(RequestContext request, string payloadDeviceId, string fcmId)

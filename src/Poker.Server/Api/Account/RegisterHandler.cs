@@ -18,7 +18,7 @@ public sealed class RegisterHandler(ServerServices services) : RequestHandler
     public override string Handle(RequestContext request)
     {
         Payload payload = request.Payload;
-        string name = payload.Text("name", AccountRules.MaxNameLength);
+        string name = DisplayText.Clean(payload.Text("name", AccountRules.MaxNameLength));
         string username = payload.Text("username", AccountRules.MaxUsernameLength * 4).ToLowerInvariant();
         string password = payload.Text("password", PasswordRules.MaxLength * 2);
         string email = payload.Text("email", AccountRules.MaxEmailLength).Trim();
@@ -35,7 +35,7 @@ public sealed class RegisterHandler(ServerServices services) : RequestHandler
         var player = new NewPlayer(username, email, name.Trim(), services.Hasher.Hash(password), services.Config.NewAccount.IsCash,
             ChipAmount.ToCents(services.Config.NewAccount.Chips))
         {
-            DeviceId = payload.OptionalText("device_id", 128),
+            DeviceId = Security.Secrets.DeviceHash(payload.OptionalText("device_id", 128)),
             Os = payload.OptionalText("os", 32),
             AppVersion = payload.OptionalText("appVersion", 64),
         };

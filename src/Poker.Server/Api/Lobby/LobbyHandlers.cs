@@ -138,12 +138,22 @@ public sealed class PrivateRoomLoginHandler(ServerServices services) : RequestHa
             return Answers.Done("This table needs no password.");
         }
 
+        string player = "player:" + request.PlayerId;
+        string address = Account.LoginHandler.AddressKey(request.Socket.RemoteAddress, player);
+        TimeSpan wait = services.TablePasswordAttempts.WaitBefore(player, address);
+        if (wait > TimeSpan.Zero)
+        {
+            return Answers.Refusal(Security.AttemptThrottle.TooManyAttempts(wait));
+        }
+
         if (!Security.PasswordHasher.Verify(password, hash))
         {
+            services.TablePasswordAttempts.Failed(player, address);
             services.Log.Info($"wrong password for private table {roomId} from player {request.PlayerId}");
             return Answers.Refusal(WrongPassword);
         }
 
+        services.TablePasswordAttempts.Succeeded(player);
         services.TableAccess.Unlock(request.PlayerId, roomId);
         return Answers.Done("Password accepted.");
     }

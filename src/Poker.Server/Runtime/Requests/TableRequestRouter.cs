@@ -97,7 +97,7 @@ public sealed class TableRequestRouter(CashTableRuntime table, SessionRegistry s
         decimal amount = 0;
         bool parsed = value.ValueKind == JsonValueKind.Number
             ? value.TryGetDecimal(out amount)
-            : value.ValueKind == JsonValueKind.String && decimal.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out amount);
+            : value.ValueKind == JsonValueKind.String && decimal.TryParse(Payload.TextOf(value), NumberStyles.Float, CultureInfo.InvariantCulture, out amount);
         return parsed && amount >= 0 && amount <= (decimal)Storage.ChipAmount.MaxChips
             ? amount
             : throw new RequestRefusedException($"{key} must be an amount of chips.");
@@ -138,6 +138,12 @@ public sealed class TableRequestRouter(CashTableRuntime table, SessionRegistry s
             catch (RequestRefusedException refused)
             {
                 ack?.Invoke(Answers.Refusal(refused.Message));
+                return;
+            }
+            catch (Exception e)
+            {
+                log.Error($"{eventName} at table {table.Table.Id} from {socket.Id} failed", e);
+                ack?.Invoke(Answers.Refusal(RequestDispatcher.ServerFault));
                 return;
             }
 

@@ -1,14 +1,21 @@
 using Poker.Protocol;
+using Poker.Server.Accounts;
+using Poker.Server.Security;
 
 namespace Poker.Server.Runtime;
 
 /// <summary>Chat and showing one's cards after a hand.</summary>
 public sealed partial class CashTableRuntime
 {
-    /// <summary>"Chat": the line goes to everyone at the table, the sender included.</summary>
+    private readonly ChatRateLimit _chatRate = new();
+
+    /// <summary>
+    /// "Chat": the line goes to everyone at the table, the sender included, without the characters that
+    /// could hide or reorder text, and at most a few lines a player in a few seconds.
+    /// </summary>
     public TableAnswer Chat(string playerId, string text) => Step(() =>
     {
-        string message = new string(text.Where(c => !char.IsControl(c)).ToArray()).Trim();
+        string message = DisplayText.Clean(text).Trim();
         if (message.Length == 0)
         {
             return TableAnswer.Refused(TableTexts.EmptyChat);
@@ -17,6 +24,11 @@ public sealed partial class CashTableRuntime
         if (message.Length > _settings.ChatMaxLength)
         {
             return TableAnswer.Refused(TableTexts.ChatTooLong(_settings.ChatMaxLength));
+        }
+
+        if (!_chatRate.TryAdmit(playerId, _scheduler.Now, out TimeSpan wait))
+        {
+            return TableAnswer.Refused(ChatRateLimit.TooFast(wait));
         }
 
         _audience.ToAll(Message(PokerEvents.Chat, new Chatdata { playerId = playerId, roomId = RoomId, message = message }));
