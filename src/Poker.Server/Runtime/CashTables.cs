@@ -39,12 +39,15 @@ public sealed class CashTables : ICashTableLookup
     private readonly List<SerialTableScheduler> _schedulers = [];
     private readonly WriteBehindHandStore _historyWriter;
 
-    private CashTables(ITableBank bank, WriteBehindHandStore historyWriter)
+    private readonly TableSettlement _settlement;
+
+    private CashTables(ITableBank bank, WriteBehindHandStore historyWriter, TableSettlement settlement)
     {
         var history = new HandHistoryBook(historyWriter);
         Bank = bank;
         History = history;
         _historyWriter = historyWriter;
+        _settlement = settlement;
         RootHandlers =
         [
             new GetBuyinsAndPlayerchipsHandler(this, bank),
@@ -68,8 +71,11 @@ public sealed class CashTables : ICashTableLookup
     public static CashTables Start(ServerServices services, TableNamespaces namespaces, SocketIoServer sockets, CashTableOptions? options = null)
     {
         options ??= new CashTableOptions();
+        var settlement = new TableSettlement(services.Ledger, new TableStakeStore(services.Database), services.Log);
+        // Whatever a previous run left on the tables goes back to its owners before any table plays.
+        settlement.SettleAll();
         var historyWriter = new WriteBehindHandStore(new HandHistoryStore(services.Database), services.Log);
-        var tables = new CashTables(new LedgerTableBank(services.Ledger), historyWriter);
+        var tables = new CashTables(new LedgerTableBank(services.Ledger, historyWriter.Flush), historyWriter, settlement);
         var deps = new TableDependencies(tables.Bank, new StorePlayerDirectory(services.Players), [tables.History, new StatisticsArchive(services.Statistics)], services.Log);
         var admission = new TableAccessAdmission(services.TableAccess);
         int botCount = services.Tables.All.Sum(t => t.BotCount);
@@ -100,8 +106,11 @@ public sealed class CashTables : ICashTableLookup
         return tables;
     }
 
-    /// <summary>Stops every table thread once its queued work has run, then writes the hands still queued for the history.</summary>
-    public async Task StopAsync()
+    /// <summary>
+    /// Stops every table thread once its queued work has run, writes the hands still queued for the
+    /// history, then pays every seated stack back to its owner; a hand still running is void.
+    /// </summary>
+    public async Task<SettlementReport> StopAsync()
     {
         foreach (SerialTableScheduler scheduler in _schedulers)
         {
@@ -110,6 +119,7 @@ public sealed class CashTables : ICashTableLookup
 
         await Task.WhenAll(_schedulers.Select(s => s.Completion)).ConfigureAwait(false);
         await _historyWriter.CloseAsync().ConfigureAwait(false);
+        return _settlement.SettleAll();
     }
 
     private static SeededRandomSource Seeded() => new(BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8)));

@@ -160,6 +160,14 @@ internal static class Migrations
             );
             CREATE INDEX hand_players_latest ON hand_players(player_id, hand_seq DESC);
             """),
+        (4, "table stakes", """
+            CREATE TABLE table_stakes (
+                account TEXT NOT NULL REFERENCES system_accounts(name),
+                player_id TEXT NOT NULL REFERENCES players(id),
+                cents INTEGER NOT NULL,
+                PRIMARY KEY (account, player_id)
+            );
+            """),
     ];
 
     public static int LatestVersion => Steps[^1].Version;
