@@ -109,14 +109,14 @@ public sealed class TableCrashLoopTests(ITestOutputHelper output) : IDisposable
                 $"round {round}: {snapshot.Usernames[playerId]} has {balance} and {snapshot.StakeOf(playerId)} on tables; his start and hands make {snapshot.Expected(playerId)}");
         }
 
+        // The two players have not sat down again yet: all their chips are in their balances.
         foreach (string name in RawPlayers)
         {
             string id = snapshot.PlayerIdOf(name);
-            if (snapshot.StakeOf(id) == 0)
-            {
-                Assert.Equal(StartCents, snapshot.AwayFromTables[id]);
-                Assert.Equal(StartCents + snapshot.HandResults.GetValueOrDefault(id), snapshot.Players[id]);
-            }
+            Assert.Equal(0, snapshot.StakeOf(id));
+            Assert.Equal(StartCents, snapshot.AwayFromTables[id]);
+            Assert.True(StartCents + snapshot.HandResults.GetValueOrDefault(id) == snapshot.Players[id],
+                $"round {round}: {name} has {snapshot.Players[id]}; {StartCents} and his hands make {StartCents + snapshot.HandResults.GetValueOrDefault(id)}");
         }
     }
 
@@ -126,9 +126,9 @@ public sealed class TableCrashLoopTests(ITestOutputHelper output) : IDisposable
         foreach ((string account, long balance) in killed.TableAccounts.Where(a => a.Value > 0))
         {
             IReadOnlyList<TablePayment> payments = ChipSnapshot.PaymentsAfter(file, account, killed.LastLedgerRow, TableSettlement.CashOutReason);
-            Assert.Equal(
-                killed.Stakes.Where(s => s.Account == account).Select(s => (s.PlayerId, s.Cents)).Order(),
-                payments.Select(p => (p.PlayerId, p.Cents)).Order());
+            Assert.True(
+                killed.Stakes.Where(s => s.Account == account).Select(s => (s.PlayerId, s.Cents)).Order().SequenceEqual(payments.Select(p => (p.PlayerId, p.Cents)).Order()),
+                $"round {round}: the start paid [{string.Join(", ", payments)}] out of {account}, its shares were [{string.Join(", ", killed.Stakes.Where(s => s.Account == account))}]");
             Assert.True(payments[^1].AccountAfterCents == 0, $"round {round}: {account} kept {payments[^1].AccountAfterCents} after the settlement");
         }
     }
