@@ -22,6 +22,7 @@ internal sealed class RawTablePlayer : IDisposable
     private JsonElement? _seats;
     private readonly bool _plays;
     private int _dealt;
+    private int _started;
     private int _turns;
     private string _turnOf = "";
 
@@ -49,6 +50,18 @@ internal sealed class RawTablePlayer : IDisposable
             lock (_gate)
             {
                 return _dealt;
+            }
+        }
+    }
+
+    /// <summary>Hands the table started since this player watches it, his own or not.</summary>
+    public int HandsStarted
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _started;
             }
         }
     }
@@ -144,11 +157,20 @@ internal sealed class RawTablePlayer : IDisposable
             {
                 lock (_gate)
                 {
-                    Assert.Fail($"{DeviceId}: no {what} after {seconds} s; last events: {string.Join(", ", _events.TakeLast(12))}");
+                    Assert.Fail($"{DeviceId} ({PlayerId}): no {what} after {seconds} s; {Describe()}");
                 }
             }
 
             await Task.Delay(10);
+        }
+    }
+
+    /// <summary>What the player last saw, for failure messages.</summary>
+    public string Describe()
+    {
+        lock (_gate)
+        {
+            return $"{PlayerId}: turn of {_turnOf}; last events: {string.Join(", ", _events.TakeLast(12))}";
         }
     }
 
@@ -164,9 +186,13 @@ internal sealed class RawTablePlayer : IDisposable
                 _seats = payload.GetProperty("playerInfo").Clone();
             }
 
-            if (eventName == "GameStarted" && payload.GetProperty("player").EnumerateArray().Any(p => p.GetProperty("id").GetString() == PlayerId))
+            if (eventName == "GameStarted")
             {
-                _dealt++;
+                _started++;
+                if (payload.GetProperty("player").EnumerateArray().Any(p => p.GetProperty("id").GetString() == PlayerId))
+                {
+                    _dealt++;
+                }
             }
         }
 
@@ -206,7 +232,17 @@ internal sealed class RawTablePlayer : IDisposable
             hasRaised = false,
             productName = "Poker",
         });
-        _table!.Emit("PlayerAction", json, _ => { });
+        _table!.Emit("PlayerAction", json, args =>
+        {
+            JsonElement answer = Payload(args);
+            if (answer.GetProperty("status").GetString() != "success")
+            {
+                lock (_gate)
+                {
+                    _events.Add($"refused {json}: {answer.GetRawText()}");
+                }
+            }
+        });
     }
 
     private JsonElement? Seats()
