@@ -68,8 +68,16 @@ public sealed class RunningServer : IAsyncDisposable
 
     private async Task StopOnceAsync()
     {
-        await Sockets.ShutdownAsync().ConfigureAwait(false);
-        await CashTables.StopAsync().ConfigureAwait(false);
+        try
+        {
+            await Sockets.ShutdownAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            // The seated stacks go back even when closing a connection fails.
+            await CashTables.StopAsync().ConfigureAwait(false);
+        }
+
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
         Services.Log.Info("poker server stopped");

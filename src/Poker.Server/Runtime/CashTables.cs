@@ -38,7 +38,6 @@ public sealed class CashTables : ICashTableLookup
     private readonly Dictionary<string, CashTableRuntime> _tables = new(StringComparer.Ordinal);
     private readonly List<SerialTableScheduler> _schedulers = [];
     private readonly WriteBehindHandStore _historyWriter;
-
     private readonly TableSettlement _settlement;
 
     private CashTables(ITableBank bank, WriteBehindHandStore historyWriter, TableSettlement settlement)
@@ -110,7 +109,7 @@ public sealed class CashTables : ICashTableLookup
     /// Stops every table thread once its queued work has run, writes the hands still queued for the
     /// history, then pays every seated stack back to its owner; a hand still running is void.
     /// </summary>
-    public async Task<SettlementReport> StopAsync()
+    public async Task StopAsync()
     {
         foreach (SerialTableScheduler scheduler in _schedulers)
         {
@@ -119,7 +118,7 @@ public sealed class CashTables : ICashTableLookup
 
         await Task.WhenAll(_schedulers.Select(s => s.Completion)).ConfigureAwait(false);
         await _historyWriter.CloseAsync().ConfigureAwait(false);
-        return _settlement.SettleAll();
+        _settlement.SettleAll();
     }
 
     private static SeededRandomSource Seeded() => new(BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8)));
