@@ -13,7 +13,8 @@ public sealed class RunningServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly AdminCommands _admin;
     private readonly IDisposable? _ownedLog;
-    private int _stopped;
+    private readonly Lock _stopGate = new();
+    private Task? _stopping;
 
     internal RunningServer(WebApplication app, SocketIoServer sockets, TableNamespaces tableNamespaces, CashTables cashTables,
         ServerServices services, AdminCommands admin, string baseUrl, IDisposable? ownedLog)
@@ -53,15 +54,30 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>Completes when the host stops, by <see cref="StopAsync"/> or by a signal.</summary>
     public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
 
-    public async Task StopAsync()
+    /// <summary>
+    /// Closes the connections, stops the tables and pays every seated stack back, then stops the
+    /// host. Every caller waits for the same stop, so a process that exits after it exits settled.
+    /// </summary>
+    public Task StopAsync()
     {
-        if (Interlocked.Exchange(ref _stopped, 1) == 1)
+        lock (_stopGate)
         {
-            return;
+            return _stopping ??= StopOnceAsync();
+        }
+    }
+
+    private async Task StopOnceAsync()
+    {
+        try
+        {
+            await Sockets.ShutdownAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            // The seated stacks go back even when closing a connection fails.
+            await CashTables.StopAsync().ConfigureAwait(false);
         }
 
-        await Sockets.ShutdownAsync().ConfigureAwait(false);
-        await CashTables.StopAsync().ConfigureAwait(false);
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
         Services.Log.Info("poker server stopped");

@@ -39,13 +39,15 @@ public sealed class CashTables : ICashTableLookup
     private readonly Dictionary<string, BotSeater> _seaters = new(StringComparer.Ordinal);
     private readonly List<SerialTableScheduler> _schedulers = [];
     private readonly WriteBehindHandStore _historyWriter;
+    private readonly TableSettlement _settlement;
 
-    private CashTables(ITableBank bank, WriteBehindHandStore historyWriter)
+    private CashTables(ITableBank bank, WriteBehindHandStore historyWriter, TableSettlement settlement)
     {
         var history = new HandHistoryBook(historyWriter);
         Bank = bank;
         History = history;
         _historyWriter = historyWriter;
+        _settlement = settlement;
         RootHandlers =
         [
             new GetBuyinsAndPlayerchipsHandler(this, bank),
@@ -72,8 +74,11 @@ public sealed class CashTables : ICashTableLookup
     public static CashTables Start(ServerServices services, TableNamespaces namespaces, SocketIoServer sockets, CashTableOptions? options = null)
     {
         options ??= new CashTableOptions();
+        var settlement = new TableSettlement(services.Ledger, new TableStakeStore(services.Database), services.Log);
+        // Whatever a previous run left on the tables goes back to its owners before any table plays.
+        settlement.SettleAll();
         var historyWriter = new WriteBehindHandStore(new HandHistoryStore(services.Database), services.Log);
-        var tables = new CashTables(new LedgerTableBank(services.Ledger), historyWriter);
+        var tables = new CashTables(new LedgerTableBank(services.Ledger, historyWriter.Flush), historyWriter, settlement);
         var deps = new TableDependencies(tables.Bank, new StorePlayerDirectory(services.Players), [tables.History, new StatisticsArchive(services.Statistics)], services.Log);
         var admission = new TableAccessAdmission(services.TableAccess);
         int botCount = services.Tables.All.Sum(t => t.BotCount);
@@ -106,7 +111,10 @@ public sealed class CashTables : ICashTableLookup
         return tables;
     }
 
-    /// <summary>Stops every table thread once its queued work has run, then writes the hands still queued for the history.</summary>
+    /// <summary>
+    /// Stops every table thread once its queued work has run, writes the hands still queued for the
+    /// history, then pays every seated stack back to its owner; a hand still running is void.
+    /// </summary>
     public async Task StopAsync()
     {
         foreach (SerialTableScheduler scheduler in _schedulers)
@@ -116,6 +124,7 @@ public sealed class CashTables : ICashTableLookup
 
         await Task.WhenAll(_schedulers.Select(s => s.Completion)).ConfigureAwait(false);
         await _historyWriter.CloseAsync().ConfigureAwait(false);
+        _settlement.SettleAll();
     }
 
     private static SeededRandomSource Seeded() => new(BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8)));

@@ -38,13 +38,17 @@ public sealed class ChipLedger(Database database)
     /// <summary>The bank: chips enter and leave the game through it, so it alone may go below zero.</summary>
     public const string House = "house";
 
-    public MovementResult Move(ChipMovement movement)
+    public MovementResult Move(ChipMovement movement) => Move(movement, null);
+
+    /// <summary>A movement together with what must change with it (a table share), committed only if both succeed.</summary>
+    internal MovementResult Move(ChipMovement movement, Action<SqliteConnection, SqliteTransaction>? alongside)
     {
         using SqliteConnection connection = database.Open();
         using SqliteTransaction transaction = connection.BeginTransaction();
         MovementResult result = Apply(connection, transaction, movement);
         if (result.Succeeded)
         {
+            alongside?.Invoke(connection, transaction);
             transaction.Commit();
         }
 

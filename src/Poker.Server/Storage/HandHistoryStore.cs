@@ -7,8 +7,9 @@ namespace Poker.Server.Storage;
 
 /// <summary>
 /// Finished hands in the database: the hand itself as one JSON document, and one row per player
-/// for his shown flag and for finding his latest hands. A hand is written in one transaction;
-/// beyond the capacity the oldest hands are deleted with it.
+/// for his shown flag and for finding his latest hands. A hand is written in one transaction
+/// together with its results in the players' table shares; beyond the capacity the oldest hands
+/// are deleted with it.
 /// </summary>
 public sealed class HandHistoryStore(Database database, int capacity = 20_000) : IHandStore
 {
@@ -17,8 +18,12 @@ public sealed class HandHistoryStore(Database database, int capacity = 20_000) :
         string document = JsonSerializer.Serialize(hand, HandJsonContext.Default.HandRecord);
         using SqliteConnection connection = database.Open();
         using SqliteTransaction transaction = connection.BeginTransaction();
-        // A hand recorded again replaces the first copy.
-        connection.Run("DELETE FROM hands WHERE game_id = $g", transaction, ("$g", hand.GameId));
+        // A hand recorded again replaces the first copy; its chips moved the first time.
+        if (connection.Run("DELETE FROM hands WHERE game_id = $g", transaction, ("$g", hand.GameId)) == 0)
+        {
+            TableStakeStore.ApplyHand(connection, transaction, hand);
+        }
+
         long seq = (long)connection.Scalar(
             "INSERT INTO hands (game_id, room_id, started_at, record) VALUES ($g, $r, $t, $d) RETURNING seq", transaction,
             ("$g", hand.GameId), ("$r", hand.RoomId), ("$t", Database.Timestamp(hand.StartedAt)), ("$d", document))!;

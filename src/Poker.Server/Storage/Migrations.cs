@@ -164,6 +164,14 @@ internal static class Migrations
             UPDATE sessions SET device_id = device_hash(device_id) WHERE device_id <> '';
             UPDATE players SET device_id = device_hash(device_id) WHERE device_id <> '';
             """),
+        (5, "table stakes", """
+            CREATE TABLE table_stakes (
+                account TEXT NOT NULL REFERENCES system_accounts(name),
+                player_id TEXT NOT NULL REFERENCES players(id),
+                cents INTEGER NOT NULL,
+                PRIMARY KEY (account, player_id)
+            );
+            """),
     ];
 
     public static int LatestVersion => Steps[^1].Version;
