@@ -160,17 +160,17 @@ internal static class Migrations
             );
             CREATE INDEX hand_players_latest ON hand_players(player_id, hand_seq DESC);
             """),
-        (4, "device ids kept as hashes", """
-            UPDATE sessions SET device_id = device_hash(device_id) WHERE device_id <> '';
-            UPDATE players SET device_id = device_hash(device_id) WHERE device_id <> '';
-            """),
-        (5, "table stakes", """
+        (4, "table stakes", """
             CREATE TABLE table_stakes (
                 account TEXT NOT NULL REFERENCES system_accounts(name),
                 player_id TEXT NOT NULL REFERENCES players(id),
                 cents INTEGER NOT NULL,
                 PRIMARY KEY (account, player_id)
             );
+            """),
+        (5, "device ids kept as hashes", """
+            UPDATE sessions SET device_id = device_hash(device_id) WHERE device_id <> '';
+            UPDATE players SET device_id = device_hash(device_id) WHERE device_id <> '';
             """),
     ];
 
