@@ -121,17 +121,35 @@ public sealed class ClientApp : IDisposable
         });
         LobbyPanel? lobbyPanel = null;
         // Game selection holds the lobby screen, which the screen manager asks for later: it is made once, on first need.
-        LobbyPanel LobbyScreen() => lobbyPanel ??= new LobbyPanel(ui, nameof(UIManager.LobbyScreeen), new LobbyScreenServices
+        LobbyPanel LobbyScreen()
         {
-            Requests = lobby.Requests,
-            Shell = screens,
-            SavedLogin = assets.SavedLoginData,
-            Tables = tableManager,
-            GamePanel = table,
-            Location = position,
-            IpLocation = location,
-            Art = sceneArt,
-        });
+            if (lobbyPanel is not null)
+            {
+                return lobbyPanel;
+            }
+
+            lobbyPanel = new LobbyPanel(ui, nameof(UIManager.LobbyScreeen), new LobbyScreenServices
+            {
+                Requests = lobby.Requests,
+                Shell = screens,
+                SavedLogin = assets.SavedLoginData,
+                Tables = tableManager,
+                GamePanel = table,
+                Location = position,
+                IpLocation = location,
+                Art = sceneArt,
+            });
+            lobbyPanel.RunningGames = new RunningGames(ui, lobbyPanel, new RunningGamesServices
+            {
+                Requests = lobby.Requests,
+                Shell = screens,
+                GamePanel = table,
+                Tables = tableManager,
+                IsMultipleTableAllowed = () => shell!.IsMultipleTableAllowed,
+                IsLoginRegisterActive = () => shell!.LoginRegisterScreen.IsShown,
+            });
+            return lobbyPanel;
+        }
         LoginRegisterPanel LoginScreen(string field) => login = new LoginRegisterPanel(ui, field, new LoginServices
         {
             Requests = lobby.Requests,

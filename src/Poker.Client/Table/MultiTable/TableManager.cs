@@ -14,7 +14,7 @@ namespace Poker.Client.Table.MultiTable;
 /// mini table and hidden again once the last one is gone, so an empty strip never lies over the
 /// lobby or the sign-in screen.
 /// </summary>
-public sealed class TableManager : UiComponent, IMiniTables, IMultiTableManager, IMiniTableOwner
+public sealed class TableManager : UiComponent, IMiniTables, IMultiTableManager, IRunningTables, IMiniTableOwner
 {
     public const int DefaultTableLimit = 100;
 
