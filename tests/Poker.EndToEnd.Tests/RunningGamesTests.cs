@@ -1,0 +1,113 @@
+using Poker.Client.Core;
+using Poker.Client.GameLobby;
+using Poker.Client.Table;
+using Poker.Client.Table.MultiTable;
+using Poker.EndToEnd.Tests.Support;
+using Poker.Server.Bots;
+using Poker.Server.Configuration;
+using Poker.Server.Runtime;
+
+namespace Poker.EndToEnd.Tests;
+
+/// <summary>
+/// A player sits at two tables and his client dies; a new client signs in, and the lobby leads him
+/// back: the running-games message, both tables in its popup, a row's join to his own seat with his
+/// own stack, and a mini table for the other.
+/// </summary>
+[Collection(EndToEndCollection.Name)]
+public sealed class RunningGamesTests(ReferenceServer server) : IDisposable
+{
+    private const int Plo5 = 3;
+    private const int Plo6 = 4;
+    private const string FirstTableId = "coin_plo5_fl_1";
+    private const string SecondTableId = "coin_plo6_fl_1";
+    private const string Password = "back-to-my-seat";
+
+    public void Dispose()
+    {
+        server.PlayBots(FirstTableId, BotPlan.Judgement);
+        server.PlayBots(SecondTableId, BotPlan.Judgement);
+    }
+
+    [Fact]
+    public void After_a_crash_the_lobby_leads_the_player_back_to_both_tables_with_his_own_stack()
+    {
+        string name = server.NewUsername("return");
+        var world = new DemoWorld(server.Config);
+        TableConfig first = world.Table(FirstTableId);
+        TableConfig second = world.Table(SecondTableId);
+        server.PlayBots(FirstTableId, BotPlan.CheckOrCall);
+        server.PlayBots(SecondTableId, BotPlan.CheckOrCall);
+        using (var crashed = new HeadlessClient(server))
+        {
+            crashed.Start();
+            crashed.RegisterAndSignIn(name, Password);
+            crashed.OpenLobby(Plo5);
+            crashed.SitAt(Plo5, first, name);
+            crashed.Tap(PathOf(crashed, "buttonAddTable"));
+            crashed.RunUntil(() => crashed.Shell.LobbyScreeen.IsShown && !crashed.Shell.GameScreeen.IsShown, "the lobby with the seat kept");
+            crashed.OpenTab(Plo6);
+            crashed.SitAt(Plo6, second, name);
+        }
+
+        string balanceWhileSeated = server.Server.Execute("balance " + name);
+
+        // Its connection went without a word, as a crashed client's does.
+        using var client = new HeadlessClient(server);
+        client.Start();
+        client.WaitForConnection();
+        client.SignIn(name, Password);
+        client.OpenLobby(Plo5);
+        var lobby = (LobbyPanel)client.Shell.LobbyScreeen;
+        var running = (RunningGames)lobby.RunningGames!;
+        client.RunUntil(() => lobby.txtTournamentRequestmessage.Text == RunningGames.RunningGameMessage && lobby.btnRunningGames.Visible,
+            "the running-games message");
+        client.Tap(PathOf(client, "btnRunningGames"));
+        client.RunUntil(() => lobby.TournamentListPopup.IsShown
+            && running.RegistredTableDataList.Select(r => r.Roomid).Order().SequenceEqual(new[] { FirstTableId, SecondTableId }.Order()),
+            "both tables in the running-games popup");
+        TableManager tables = client.App.Tables;
+        client.RunUntil(() => tables.IsMiniTableExists(FirstTableId) && tables.IsMiniTableExists(SecondTableId), "a mini table for each running table");
+
+        client.Tap(PathOf(client, "RegistredTableData_" + FirstTableId) + "/btnJoin");
+        client.RunUntil(() => client.Shell.GameScreeen.IsShown && Panel(client).currentRoomData.roomId == FirstTableId
+            && client.IsSeated(name) && OwnStackText(client) == ServerStack(FirstTableId, client), "the own seat and stack at the first table", 30);
+        Assert.NotNull(tables.GetMiniTable(SecondTableId));
+        // Back in his seat without buying in again: the balance off the tables is what it was.
+        Assert.Equal(balanceWhileSeated, server.Server.Execute("balance " + name));
+
+        client.LeaveTable();
+        client.Tap(PathOf(client, "MiniTable_" + SecondTableId));
+        client.RunUntil(() => client.Shell.GameScreeen.IsShown && Panel(client).currentRoomData.roomId == SecondTableId
+            && !tables.touchLock && client.IsSeated(name), "the second table on the screen", 30);
+        client.LeaveTable();
+        client.RunUntil(() => lobby.txtTournamentRequestmessage.Text.Length == 0 && running.RegistredTableDataList.Count == 0,
+            "no running game left in the lobby", 20);
+        Assert.Empty(server.Server.Services.Tables.SeatedTables(PlayerId(client)));
+    }
+
+    private static GamePanel Panel(HeadlessClient client) => client.TablePanel();
+
+    private static string OwnStackText(HeadlessClient client) => client.Text(Seating.Table + "/SeatsLayer/Seat0/txtChips") ?? "";
+
+    private static string PlayerId(HeadlessClient client) => client.Shell.assetOfGame.SavedLoginData.PlayerId;
+
+    /// <summary>The player's stack as the table's own thread has it now.</summary>
+    private string ServerStack(string tableId, HeadlessClient client)
+    {
+        CashTableRuntime table = server.Server.CashTables.Find(tableId)!;
+        string playerId = PlayerId(client);
+        using var read = new ManualResetEventSlim();
+        long? cents = null;
+        table.Scheduler.Post(() =>
+        {
+            cents = table.StackCentsOf(playerId);
+            read.Set();
+        });
+        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "the table did not answer");
+        return cents is long c ? MyExtension.ConvertToCommaSeparatedValue(c / 100.0) : "not seated";
+    }
+
+    private static string PathOf(HeadlessClient client, string widgetName) =>
+        client.Driver.Describe().Single(w => w.Visible && w.Name == widgetName).Path;
+}
