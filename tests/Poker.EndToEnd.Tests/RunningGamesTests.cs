@@ -44,8 +44,7 @@ public sealed class RunningGamesTests(ReferenceServer server) : IDisposable
             crashed.RegisterAndSignIn(name, Password);
             crashed.OpenLobby(Plo5);
             crashed.SitAt(Plo5, first, name);
-            crashed.Tap(PathOf(crashed, "buttonAddTable"));
-            crashed.RunUntil(() => crashed.Shell.LobbyScreeen.IsShown && !crashed.Shell.GameScreeen.IsShown, "the lobby with the seat kept");
+            crashed.LeaveTableForLobbyKeepingTheSeat();
             crashed.OpenTab(Plo6);
             crashed.SitAt(Plo6, second, name);
         }
@@ -84,6 +83,40 @@ public sealed class RunningGamesTests(ReferenceServer server) : IDisposable
         client.RunUntil(() => lobby.txtTournamentRequestmessage.Text.Length == 0 && running.RegistredTableDataList.Count == 0,
             "no running game left in the lobby", 20);
         Assert.Empty(server.Server.Services.Tables.SeatedTables(PlayerId(client)));
+    }
+
+    [Theory]
+    [InlineData("forced")]
+    [InlineData("logout")]
+    public void A_player_signed_out_while_seated_finds_his_table_among_the_running_games(string how)
+    {
+        string name = server.NewUsername(how);
+        TableConfig first = new DemoWorld(server.Config).Table(FirstTableId);
+        using var client = new HeadlessClient(server);
+        client.Start();
+        client.RegisterAndSignIn(name, Password);
+        client.OpenLobby(Plo5);
+        client.SitAt(Plo5, first, name);
+        if (how == "forced")
+        {
+            server.Server.Execute("kick " + name);
+        }
+        else
+        {
+            // The lobby's logout asks first.
+            client.LeaveTableForLobbyKeepingTheSeat();
+            client.Tap(Player.Lobby + "/btnLogout");
+            client.RunUntil(() => client.IsVisible("messagePanel/btnAffirmativeAction"), "the logout confirmation");
+            client.Tap("messagePanel/btnAffirmativeAction");
+        }
+
+        client.RunUntil(() => client.App.LoginScreen.LoginScreen.IsShown && !client.Shell.loader.IsShown, "the login screen", 20);
+        client.SignIn(name, Password);
+        client.OpenLobby(Plo5);
+        var lobby = (LobbyPanel)client.Shell.LobbyScreeen;
+        var running = (RunningGames)lobby.RunningGames!;
+        client.RunUntil(() => lobby.txtTournamentRequestmessage.Text == RunningGames.RunningGameMessage
+            && running.RegistredTableDataList.Select(r => r.Roomid).SequenceEqual([FirstTableId]), "the table among the running games");
     }
 
     private static GamePanel Panel(HeadlessClient client) => client.TablePanel();

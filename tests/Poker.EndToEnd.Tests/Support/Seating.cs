@@ -35,6 +35,13 @@ public static class Seating
         client.RunUntil(() => client.Shell.LobbyScreeen.IsShown && !client.Shell.GameScreeen.IsShown, "the lobby after leaving", 30);
     }
 
+    /// <summary>Goes back to the lobby through the strip's add-table button, which keeps the seat.</summary>
+    public static void LeaveTableForLobbyKeepingTheSeat(this HeadlessClient client)
+    {
+        client.Tap(client.Driver.Describe().Single(w => w.Visible && w.Name == "buttonAddTable").Path);
+        client.RunUntil(() => client.Shell.LobbyScreeen.IsShown && !client.Shell.GameScreeen.IsShown, "the lobby with the seat kept");
+    }
+
     /// <summary>The own player sits in the table screen's first slot.</summary>
     public static bool IsSeated(this HeadlessClient client, string name) => client.Text(Table + "/SeatsLayer/Seat0/txtUsername") == name;
 
