@@ -12,6 +12,7 @@ public sealed class Scheduler
     private readonly IClock _clock;
     private readonly Action<Exception> _onError;
     private readonly List<StepHandle> _steps = [];
+    private StepHandle[] _snapshot = new StepHandle[16];
     private bool _inEndOfFrame;
 
     public Scheduler(IClock clock, Action<Exception>? onError = null)
@@ -115,8 +116,10 @@ public sealed class Scheduler
     public int Update()
     {
         int resumed = 0;
-        foreach (StepHandle step in _steps.ToArray())
+        int count = Snapshot();
+        for (int i = 0; i < count; i++)
         {
+            StepHandle step = _snapshot[i];
             if (step.IsRunning && IsDue(step))
             {
                 resumed += step.Kind == WaitKind.AnyFrame ? 0 : 1;
@@ -124,6 +127,7 @@ public sealed class Scheduler
             }
         }
 
+        ReleaseSnapshot(count);
         Prune();
         return resumed;
     }
@@ -131,11 +135,14 @@ public sealed class Scheduler
     /// <summary>Resumes the steps that wait for the end of this frame.</summary>
     public void EndOfFrame()
     {
+        int count = 0;
         _inEndOfFrame = true;
         try
         {
-            foreach (StepHandle step in _steps.ToArray())
+            count = Snapshot();
+            for (int i = 0; i < count; i++)
             {
+                StepHandle step = _snapshot[i];
                 if (step.IsRunning && step.Kind == WaitKind.EndOfFrame && step.ReadyFrame <= Frame)
                 {
                     Advance(step);
@@ -144,6 +151,7 @@ public sealed class Scheduler
         }
         finally
         {
+            ReleaseSnapshot(count);
             _inEndOfFrame = false;
         }
 
@@ -227,6 +235,22 @@ public sealed class Scheduler
     }
 
     private void Prune() => _steps.RemoveAll(s => !s.IsRunning);
+
+    // The steps as they stand when a pass begins: steps started or stopped during the pass change the
+    // list, not the pass. One array is kept for it, so a frame allocates nothing.
+    private int Snapshot()
+    {
+        int count = _steps.Count;
+        if (_snapshot.Length < count)
+        {
+            _snapshot = new StepHandle[Math.Max(count, 2 * _snapshot.Length)];
+        }
+
+        _steps.CopyTo(_snapshot);
+        return count;
+    }
+
+    private void ReleaseSnapshot(int count) => Array.Clear(_snapshot, 0, count);
 
     private static IEnumerable<Wait?> DelayStep(double seconds, Action action)
     {
