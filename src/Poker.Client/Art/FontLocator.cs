@@ -10,6 +10,9 @@ public sealed class FontLocator
     public const string RegularFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
+    // Starting fontconfig takes tens of milliseconds, and the theme and the table art ask for the same faces.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?> Matched = new(StringComparer.Ordinal);
+
     private readonly Func<string, string?> _match;
     private readonly Func<string, bool> _exists;
 
@@ -17,7 +20,7 @@ public sealed class FontLocator
     /// <param name="exists">Whether a font file is there.</param>
     public FontLocator(Func<string, string?>? match = null, Func<string, bool>? exists = null)
     {
-        _match = match ?? FcMatch;
+        _match = match ?? (pattern => Matched.GetOrAdd(pattern, FcMatch));
         _exists = exists ?? File.Exists;
     }
 
