@@ -66,6 +66,7 @@ public sealed class PokerGame : Game
     protected override void LoadContent()
     {
         MyraEnvironment.Game = this;
+        ToolkitKeys.Install();
         ThemeFonts fonts = ThemeFonts.FromSystem();
         if (!fonts.HasGlyphs)
         {
@@ -101,11 +102,12 @@ public sealed class PokerGame : Game
         if (_app is not null && IsActive)
         {
             KeyboardState keys = Keyboard.GetState();
+            bool shift = ToolkitKeys.IsShiftDown(keys);
             foreach (Keys key in keys.GetPressedKeys())
             {
                 if (!_previousKeys.IsKeyDown(key))
                 {
-                    _app.Ui.Input.Press(key);
+                    _app.Ui.Input.Press(key, shift);
                 }
             }
 

@@ -74,6 +74,7 @@ public sealed class FullGameHistoryPanel : UiComponent
         box.Widgets.Add(txtHeader2);
         box.Widgets.Add(btnClose);
         box.Widgets.Add(scrollView);
+        AddBehaviour(new EscapeAnswer(Root, EscapeLayer.Popup, ClosePanel));
         Hide();
     }
 

@@ -27,6 +27,7 @@ public sealed class PanelNewsDetails : UiComponent
         btnClose.VerticalAlignment = VerticalAlignment.Bottom;
         btnClose.Click += (_, _) => NewsListDetailPanelClose();
         box.Widgets.Add(btnClose);
+        AddBehaviour(new EscapeAnswer(Root, EscapeLayer.Popup, NewsListDetailPanelClose));
         Hide();
     }
 
