@@ -423,7 +423,7 @@ public sealed partial class LobbyPanel
 
     private NewsPanel AddNewsScreen()
     {
-        NewsPanel screen = Add(new NewsPanel(Ui, nameof(PanelNews), Requests, Shell, _services.Time, _look, ChildScreenSize, HomeButtonTap), MainArea);
+        NewsPanel screen = Add(new NewsPanel(Ui, nameof(PanelNews), Requests, Shell, _services.Time, _look, ChildScreenSize), MainArea);
         screen.Root.Top = 64;
         screen.Hide();
         return screen;

@@ -48,6 +48,20 @@ public sealed class LobbyNavigationTests
     }
 
     [Fact]
+    public void TheNewsScreenHasOneWayBackTheLobbysHomeButton()
+    {
+        var rig = new LobbyRig().Shown();
+        rig.Lobby.PanelNewsButtonTap();
+
+        var backs = new Poker.Client.Ui.Automation.UiDriver(() => rig.Lobby.Root, rig.Rig.Ui.Context.Input).Describe()
+            .Where(w => w.Visible && w.Widget is Myra.Graphics2D.UI.Button && (w.Text ?? "").Contains("obby", StringComparison.Ordinal))
+            .Select(w => w.Widget)
+            .ToList();
+
+        Assert.Equal([rig.Lobby.HomeButton], backs);
+    }
+
+    [Fact]
     public void ATournamentRowHandsItsIdAndGameToThePluggedDetailsScreen()
     {
         DetailsScreen? details = null;
