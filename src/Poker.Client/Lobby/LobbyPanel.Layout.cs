@@ -466,6 +466,7 @@ public sealed partial class LobbyPanel
         content.Widgets.Add(close);
         box.Widgets.Add(content);
         popup.Panel.Widgets.Add(box);
+        popup.AddBehaviour(new EscapeAnswer(popup.Root, EscapeLayer.Popup, () => TournamentPopupCall(false)));
         return popup;
     }
 }

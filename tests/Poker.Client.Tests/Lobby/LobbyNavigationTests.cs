@@ -62,6 +62,33 @@ public sealed class LobbyNavigationTests
     }
 
     [Fact]
+    public void EscapeClosesTheLobbysPopupsTheLatestFirstAndLeavesTheScreenUnder()
+    {
+        var rig = new LobbyRig().Shown();
+        rig.Lobby.PanelNewsButtonTap();
+        rig.Lobby.PanelNews.NewsDetailsPanel.SetData("Title", "short", "long");
+        rig.Lobby.txtTournamentRequestmessage.Text = Messages.RegistredTournamentmessage;
+        rig.Lobby.TournamentPopupCall(true);
+
+        void Escape()
+        {
+            rig.Rig.Ui.Context.Input.Press(Microsoft.Xna.Framework.Input.Keys.Escape);
+            rig.Loop.RunFrames(1);
+        }
+
+        Escape();
+        Assert.False(rig.Lobby.TournamentListPopup.IsShown);
+        Assert.True(rig.Lobby.PanelNews.NewsDetailsPanel.IsShown);
+
+        Escape();
+        Assert.False(rig.Lobby.PanelNews.NewsDetailsPanel.IsShown);
+
+        Escape();
+        Assert.True(rig.Lobby.PanelNews.IsShown);
+        Assert.DoesNotContain("Quit", rig.Rig.Shell.Journal);
+    }
+
+    [Fact]
     public void ATournamentRowHandsItsIdAndGameToThePluggedDetailsScreen()
     {
         DetailsScreen? details = null;
