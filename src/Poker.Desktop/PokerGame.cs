@@ -75,6 +75,7 @@ public sealed class PokerGame : Game
     protected override void LoadContent()
     {
         MyraEnvironment.Game = this;
+        ToolkitKeys.Install();
         ThemeFonts fonts = ThemeFonts.FromSystem();
         if (!fonts.HasGlyphs)
         {
@@ -147,11 +148,12 @@ public sealed class PokerGame : Game
     {
         bool focused = IsActive;
         KeyboardState keys = focused ? Keyboard.GetState() : default;
+        bool shift = ToolkitKeys.IsShiftDown(keys);
         foreach (Keys key in keys.GetPressedKeys())
         {
             if (!_previousKeys.IsKeyDown(key))
             {
-                app.Ui.Input.Press(key);
+                app.Ui.Input.Press(key, shift);
             }
         }
 

@@ -32,6 +32,8 @@ public sealed class FullGameHistoryPanel : UiComponent
         _art = art;
         Theme theme = ui.Theme;
         Panel box = TableControls.PopupBox(theme, (Panel)Root, place, new Thickness(22, 16));
+        // The box fills the whole screen it covers: a dimmed cover would only show as dark squares at its rounded corners.
+        Root.Background = null;
 
         txtHeader1 = HistoryLook.Text(theme, nameof(txtHeader1), "", 22, Palette.GoldLight, bold: true);
         txtHeader1.VerticalAlignment = VerticalAlignment.Top;
@@ -74,6 +76,7 @@ public sealed class FullGameHistoryPanel : UiComponent
         box.Widgets.Add(txtHeader2);
         box.Widgets.Add(btnClose);
         box.Widgets.Add(scrollView);
+        AddBehaviour(new EscapeAnswer(Root, EscapeLayer.Popup, ClosePanel));
         Hide();
     }
 

@@ -18,6 +18,12 @@ public sealed class GameHandHistoryPanel : UiComponent
     private const int HeaderHeight = 34;
     private const int BackButtonRoom = 56;
 
+    /// <summary>What the list says when the server has no game of the player's.</summary>
+    public const string NoGamesText = "No games yet: the hands you play will be listed here.";
+
+    /// <summary>The amount column's caption: the amount the hand's winner took, not the player's own result.</summary>
+    public const string WinnerAmountCaption = "WINNER WON";
+
     private readonly HistoryServices _services;
     private readonly Action? _back;
     private readonly List<HistoryRowObject> _rows = [];
@@ -46,6 +52,12 @@ public sealed class GameHandHistoryPanel : UiComponent
         };
         root.Widgets.Add(scrollView);
 
+        txtNoGames = theme.Label(nameof(txtNoGames), NoGamesText, TextStyle.Muted);
+        txtNoGames.HorizontalAlignment = HorizontalAlignment.Center;
+        txtNoGames.Top = HeaderHeight + 30;
+        txtNoGames.Visible = false;
+        root.Widgets.Add(txtNoGames);
+
         btnBack = theme.Button(nameof(btnBack), "\u2039  Back to lobby", ButtonKind.Secondary);
         btnBack.HorizontalAlignment = HorizontalAlignment.Left;
         btnBack.VerticalAlignment = VerticalAlignment.Bottom;
@@ -66,6 +78,9 @@ public sealed class GameHandHistoryPanel : UiComponent
     public VerticalStackPanel transContainer { get; }
 
     public ScrollViewer scrollView { get; }
+
+    /// <summary>Shown when the answer lists no game.</summary>
+    public Label txtNoGames { get; }
 
     public Button btnBack { get; }
 
@@ -88,6 +103,7 @@ public sealed class GameHandHistoryPanel : UiComponent
     protected override void OnShown()
     {
         scrollView.ScrollPosition = Point.Zero;
+        txtNoGames.Visible = false;
         CallGameHandHistoryEvent();
     }
 
@@ -113,6 +129,8 @@ public sealed class GameHandHistoryPanel : UiComponent
             _rows.Add(row);
         }
 
+        txtNoGames.Visible = _rows.Count == 0;
+
         fullGameHistoryPanel.BringToFront();
     }
 
@@ -133,7 +151,7 @@ public sealed class GameHandHistoryPanel : UiComponent
         grid.Width = width - 16;
         grid.HorizontalAlignment = HorizontalAlignment.Left;
         grid.Background = theme.Fill(Palette.Ink);
-        string[] captions = ["DATE & TIME", "GAME", "YOUR CARDS", "WINNING HAND", "WON"];
+        string[] captions = ["DATE & TIME", "GAME", "YOUR CARDS", "WINNING HAND", WinnerAmountCaption];
         for (int i = 0; i < captions.Length; i++)
         {
             Label caption = HistoryLook.Text(theme, null, captions[i], 14, Palette.Gold, bold: true);

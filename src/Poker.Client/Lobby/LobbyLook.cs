@@ -18,7 +18,8 @@ public sealed class LobbyLook
     public const int RowHeight = 46;
 
     /// <summary>Column widths (in parts) of the cash, Sit-and-Go and tournament lists; headers and rows share them.</summary>
-    public static readonly int[] TableColumns = [1, 6, 3, 3, 2, 3, 2];
+    // The type column holds the longest type text, such as "NL 6-CARD OMAHA".
+    public static readonly int[] TableColumns = [1, 5, 4, 2, 2, 3, 2];
     public static readonly int[] SngColumns = [6, 3, 2, 3, 3, 3, 2];
     public static readonly int[] TournamentColumns = [6, 3, 3, 4, 2, 3, 2];
 
@@ -74,11 +75,12 @@ public sealed class LobbyLook
         }
     }
 
-    /// <summary>A label that fills its grid cell, vertically centred.</summary>
+    /// <summary>A label that fills its grid cell, vertically centred; a text wider than the cell ends in "..." rather than running into the next one.</summary>
     public Label Cell(string id, TextStyle style = TextStyle.Body)
     {
         Label label = Theme.Label(id, "", style);
         label.VerticalAlignment = VerticalAlignment.Center;
+        label.AutoEllipsisMethod = FontStashSharp.RichText.AutoEllipsisMethod.Character;
         return label;
     }
 

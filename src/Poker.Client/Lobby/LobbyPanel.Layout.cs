@@ -74,6 +74,9 @@ public sealed partial class LobbyPanel
     /// <summary>The row container of each tab.</summary>
     public IReadOnlyList<VerticalStackPanel> SelectedGameParent { get; private set; } = null!;
 
+    /// <summary>One line per tab page, shown when the page's list came back empty.</summary>
+    public IReadOnlyList<Label> txtNothingMatches { get; private set; } = null!;
+
     public ComboView SetGameSpeed { get; private set; } = null!;
 
     public ComboView Limit { get; private set; } = null!;
@@ -274,6 +277,7 @@ public sealed partial class LobbyPanel
         stack.Widgets.Add(pages);
         var lists = new List<UiPanel>();
         var parents = new List<VerticalStackPanel>();
+        var emptyLines = new List<Label>();
         string[][] headers =
         [
             ["", "TABLE", "TYPE", "STAKES", "SEATS", "MIN BUY-IN", ""],
@@ -289,7 +293,16 @@ public sealed partial class LobbyPanel
             var container = new VerticalStackPanel { Id = nameof(SelectedGameParent), Spacing = 4, Width = MainWidth - ScrollBarRoom };
             var page = new VerticalStackPanel { Spacing = 6 };
             page.Widgets.Add(HeaderRow(theme, headers[tab], columns[tab]));
-            page.Widgets.Add(new ScrollViewer { Content = container, Height = 424, ShowHorizontalScrollBar = false });
+            Label nothing = theme.Label(nameof(txtNothingMatches), LobbyTabs.NothingMatches(tab), TextStyle.Muted);
+            nothing.HorizontalAlignment = HorizontalAlignment.Center;
+            nothing.VerticalAlignment = VerticalAlignment.Top;
+            nothing.Top = 24;
+            nothing.Visible = false;
+            emptyLines.Add(nothing);
+            var listArea = new Panel();
+            listArea.Widgets.Add(new ScrollViewer { Content = container, Height = 424, ShowHorizontalScrollBar = false });
+            listArea.Widgets.Add(nothing);
+            page.Widgets.Add(listArea);
             UiPanel list = LobbyTableList.Add(new UiPanel(Ui, nameof(SelectedGameTableList) + tab), pages);
             list.Panel.Widgets.Add(page);
             list.Hide();
@@ -299,6 +312,7 @@ public sealed partial class LobbyPanel
 
         SelectedGameTableList = lists;
         SelectedGameParent = parents;
+        txtNothingMatches = emptyLines;
     }
 
     private Widget HeaderRow(Theme theme, string[] captions, int[] parts)
@@ -409,7 +423,7 @@ public sealed partial class LobbyPanel
 
     private NewsPanel AddNewsScreen()
     {
-        NewsPanel screen = Add(new NewsPanel(Ui, nameof(PanelNews), Requests, Shell, _services.Time, _look, ChildScreenSize, HomeButtonTap), MainArea);
+        NewsPanel screen = Add(new NewsPanel(Ui, nameof(PanelNews), Requests, Shell, _services.Time, _look, ChildScreenSize), MainArea);
         screen.Root.Top = 64;
         screen.Hide();
         return screen;
@@ -452,6 +466,7 @@ public sealed partial class LobbyPanel
         content.Widgets.Add(close);
         box.Widgets.Add(content);
         popup.Panel.Widgets.Add(box);
+        popup.AddBehaviour(new EscapeAnswer(popup.Root, EscapeLayer.Popup, () => TournamentPopupCall(false)));
         return popup;
     }
 }

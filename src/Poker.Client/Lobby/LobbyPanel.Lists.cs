@@ -129,6 +129,12 @@ public sealed partial class LobbyPanel
             container.Widgets.Clear();
         }
 
+        // Until the next answer says so, an empty page is one still loading, not one with nothing to show.
+        foreach (Label line in txtNothingMatches)
+        {
+            line.Visible = false;
+        }
+
         _refreshTable.Start();
         _refreshRunningTable.Start();
     }
@@ -272,6 +278,7 @@ public sealed partial class LobbyPanel
         }
 
         RowMerge.Merge(items(answer), rows, kind);
+        txtNothingMatches[SelectedGames].Visible = rows.Count == 0;
     }
 
     private void OnProfileAnswer(SocketArgs packet)

@@ -11,6 +11,14 @@ public static class LobbyTabs
 
     public const int Count = 5;
 
+    /// <summary>The line a tab's page shows when its list came back empty.</summary>
+    public static string NothingMatches(int tab) => tab switch
+    {
+        Tournaments => "No tournament matches these filters.",
+        SitNGo => "No Sit & Go matches these filters.",
+        _ => "No table matches these filters.",
+    };
+
     public static readonly IReadOnlyList<string> TwoToNine = ["2", "3", "4", "5", "6", "7", "8", "9"];
     public static readonly IReadOnlyList<string> TwoToSix = ["2", "3", "4", "5", "6"];
 

@@ -60,6 +60,7 @@ public sealed class PrivateTablePasswordPopup : UiComponent
         ((Panel)Root).Widgets.Add(box);
 
         _keys = new FormKeys(ui.Input, focus, [inptPassword], OnUnlockButtonTap);
+        AddBehaviour(new EscapeAnswer(Root, EscapeLayer.Popup, OnCloseButtonTap));
     }
 
     public Label txtTitle { get; }

@@ -11,6 +11,7 @@ public sealed class UiContext
         Dispatcher = new Dispatcher(e => Log("UI action failed: " + e));
         Scheduler = new Scheduler(clock, e => Log("Timed step failed: " + e));
         Input = new UiInput();
+        Escape = new EscapeKey();
     }
 
     public IClock Clock { get; }
@@ -18,6 +19,9 @@ public sealed class UiContext
     public Dispatcher Dispatcher { get; }
     public Scheduler Scheduler { get; }
     public UiInput Input { get; }
+
+    /// <summary>Who answers Escape: the top open popup, else the shown screen.</summary>
+    public EscapeKey Escape { get; }
 
     /// <summary>Writes one plain log line; callers mask secrets first.</summary>
     public Action<string> Log { get; }

@@ -2,7 +2,7 @@ namespace Poker.Client.Ui;
 
 /// <summary>
 /// One frame of the client, in the order every host runs it: count the frame, drain the
-/// dispatcher, resume timed steps, run the per-frame hooks, draw, then resume end-of-frame steps.
+/// dispatcher, resume timed steps, answer Escape, run the per-frame hooks, draw, then resume end-of-frame steps.
 /// </summary>
 public sealed class UiLoop
 {
@@ -32,6 +32,7 @@ public sealed class UiLoop
         _ui.Input.BeginFrame();
         int handled = _ui.Dispatcher.Drain();
         int resumed = _ui.Scheduler.Update();
+        _ui.Escape.Poll(_ui.Input);
         Updating?.Invoke();
         return handled + resumed > 0;
     }

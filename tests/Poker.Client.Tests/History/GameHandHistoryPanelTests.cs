@@ -83,6 +83,44 @@ public sealed class GameHandHistoryPanelTests
         Assert.All(_screen.historyObjectList, r => Assert.True(r.IsShown));
     }
 
+    [Fact]
+    public void The_amount_column_says_it_is_the_winners_amount()
+    {
+        ShowWith(("g1", 162));
+
+        var captions = Labels(_screen.Root).Select(l => l.Text).ToList();
+        Assert.Contains("WINNER WON", captions);
+        Assert.DoesNotContain("WON", captions);
+        Assert.Equal("162", _screen.historyObjectList[0].txtWinningAmount.Text);
+    }
+
+    [Fact]
+    public void An_empty_list_says_so_and_a_list_with_games_does_not()
+    {
+        ShowWith();
+        Assert.True(_screen.txtNoGames.Visible);
+        Assert.Equal(GameHandHistoryPanel.NoGamesText, _screen.txtNoGames.Text);
+
+        _screen.Hide();
+        _screen.Show();
+        Assert.False(_screen.txtNoGames.Visible);
+        _rig.Answer(PokerEvents.GameHistoryList, Games(("g1", 1)));
+        Assert.False(_screen.txtNoGames.Visible);
+    }
+
+    [Fact]
+    public void A_refused_answer_says_nothing_about_an_empty_list()
+    {
+        _screen.Show();
+        _rig.Answer(PokerEvents.GameHistoryList, ScreenRig.Failure("busy"));
+
+        Assert.False(_screen.txtNoGames.Visible);
+    }
+
+    private static IEnumerable<Myra.Graphics2D.UI.Label> Labels(Myra.Graphics2D.UI.Widget widget) =>
+        Poker.Client.Ui.Automation.WidgetTree.ChildrenOf(widget)
+            .SelectMany(child => (child is Myra.Graphics2D.UI.Label label ? [label] : Enumerable.Empty<Myra.Graphics2D.UI.Label>()).Concat(Labels(child)));
+
     [Theory]
     [InlineData("{\"status\":\"fail\",\"message\":\"No history found\",\"statusCode\":\"400\"}", "No history found")]
     [InlineData("{\"status\":\"Success\",\"message\":\"Wrong status\",\"result\":{\"gamesHistoryList\":[{\"gameId\":\"g1\"}]}}", "Wrong status")]

@@ -48,6 +48,47 @@ public sealed class LobbyNavigationTests
     }
 
     [Fact]
+    public void TheNewsScreenHasOneWayBackTheLobbysHomeButton()
+    {
+        var rig = new LobbyRig().Shown();
+        rig.Lobby.PanelNewsButtonTap();
+
+        var backs = new Poker.Client.Ui.Automation.UiDriver(() => rig.Lobby.Root, rig.Rig.Ui.Context.Input).Describe()
+            .Where(w => w.Visible && w.Widget is Myra.Graphics2D.UI.Button && (w.Text ?? "").Contains("obby", StringComparison.Ordinal))
+            .Select(w => w.Widget)
+            .ToList();
+
+        Assert.Equal([rig.Lobby.HomeButton], backs);
+    }
+
+    [Fact]
+    public void EscapeClosesTheLobbysPopupsTheLatestFirstAndLeavesTheScreenUnder()
+    {
+        var rig = new LobbyRig().Shown();
+        rig.Lobby.PanelNewsButtonTap();
+        rig.Lobby.PanelNews.NewsDetailsPanel.SetData("Title", "short", "long");
+        rig.Lobby.txtTournamentRequestmessage.Text = Messages.RegistredTournamentmessage;
+        rig.Lobby.TournamentPopupCall(true);
+
+        void Escape()
+        {
+            rig.Rig.Ui.Context.Input.Press(Microsoft.Xna.Framework.Input.Keys.Escape);
+            rig.Loop.RunFrames(1);
+        }
+
+        Escape();
+        Assert.False(rig.Lobby.TournamentListPopup.IsShown);
+        Assert.True(rig.Lobby.PanelNews.NewsDetailsPanel.IsShown);
+
+        Escape();
+        Assert.False(rig.Lobby.PanelNews.NewsDetailsPanel.IsShown);
+
+        Escape();
+        Assert.True(rig.Lobby.PanelNews.IsShown);
+        Assert.DoesNotContain("Quit", rig.Rig.Shell.Journal);
+    }
+
+    [Fact]
     public void ATournamentRowHandsItsIdAndGameToThePluggedDetailsScreen()
     {
         DetailsScreen? details = null;

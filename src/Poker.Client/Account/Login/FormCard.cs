@@ -10,21 +10,25 @@ internal static class FormCard
 {
     public const int Width = 470;
 
+    /// <summary>Room between the card and the right edge of the screen.</summary>
+    public const int RightGap = 90;
+
     /// <summary>The card itself, at the right of the screen, vertically centred.</summary>
     public static Panel Create(Theme theme)
     {
         Panel card = theme.Card();
-        card.Width = Width;
+        // The toolkit counts a widget's margin inside its width.
+        card.Width = Width + RightGap;
         card.HorizontalAlignment = HorizontalAlignment.Right;
         card.VerticalAlignment = VerticalAlignment.Center;
-        card.Margin = new Thickness(0, 0, 90, 0);
+        card.Margin = new Thickness(0, 0, RightGap, 0);
         card.Padding = new Thickness(36, 28, 36, 30);
         return card;
     }
 
     public static VerticalStackPanel Body(Panel card, Theme theme, string title, string subtitle)
     {
-        var body = new VerticalStackPanel { Spacing = 8 };
+        var body = new VerticalStackPanel { Spacing = 8, HorizontalAlignment = HorizontalAlignment.Stretch };
         body.Widgets.Add(theme.Label(null, title, TextStyle.Title));
         body.Widgets.Add(theme.Label(null, subtitle, TextStyle.Muted));
         body.Widgets.Add(new Panel { Height = 8 });
@@ -75,10 +79,11 @@ internal static class FormCard
         };
     }
 
-    /// <summary>Two buttons side by side, sharing the width.</summary>
+    /// <summary>Two buttons side by side, sharing the card's whole width.</summary>
     public static Grid ButtonRow(Button left, Button right)
     {
-        var row = new Grid { ColumnSpacing = 16 };
+        // A grid in a stack takes only the width its content asks for unless told to stretch.
+        var row = new Grid { ColumnSpacing = 16, HorizontalAlignment = HorizontalAlignment.Stretch };
         row.ColumnsProportions.Add(new Proportion(ProportionType.Part));
         row.ColumnsProportions.Add(new Proportion(ProportionType.Part));
         left.HorizontalAlignment = HorizontalAlignment.Stretch;

@@ -30,7 +30,8 @@ public sealed class MyraKeyboardFocus : IKeyboardFocus
 
 /// <summary>
 /// The keys of one form, polled once per frame while the form is shown: Enter submits it, Tab moves
-/// the keyboard to the next input (after the last, back to the first).
+/// the keyboard to the next input (after the last, back to the first) and Shift+Tab to the one
+/// before. This is the only place Tab moves the keyboard: the desktop keeps Tab from the toolkit.
 /// </summary>
 public sealed class FormKeys
 {
@@ -65,7 +66,11 @@ public sealed class FormKeys
         else if (_input.WasPressed(Keys.Tab) && _inputs.Count > 0)
         {
             int current = IndexOfFocused();
-            _focus.Focus(_inputs[(current + 1) % _inputs.Count]);
+            int count = _inputs.Count;
+            int next = _input.WasPressedWithShift(Keys.Tab)
+                ? (current < 0 ? count - 1 : (current - 1 + count) % count)
+                : (current + 1) % count;
+            _focus.Focus(_inputs[next]);
         }
     }
 

@@ -56,6 +56,7 @@ public sealed class LoginPanel : UiComponent
         body.Widgets.Add(FormCard.ButtonRow(btnForgotPassword, btnRegister));
 
         _keys = new FormKeys(ui.Input, services.Focus, [LoginUsername, LoginPassword], () => LoginButtonTap(false));
+        AddBehaviour(new EscapeAnswer(Root, EscapeLayer.Screen, OnBackKey));
     }
 
     public TextBox LoginUsername { get; }
@@ -120,19 +121,27 @@ public sealed class LoginPanel : UiComponent
         while (true)
         {
             yield return Wait.AnyFrame;
-            if (Ui.Input.WasPressed(Keys.Escape) && !_services.Shell.IsLoaderShown)
-            {
-                _services.Shell.DisplayLoader("");
-                yield return Wait.NextFrame;
-                _services.Shell.QuitApplication();
-                yield break;
-            }
-
             if (!_services.Shell.IsOverlayShown)
             {
                 _keys.Poll();
             }
         }
+    }
+
+    /// <summary>Escape with no popup open: the loader, one frame, then the application quits.</summary>
+    private void OnBackKey()
+    {
+        if (!_services.Shell.IsLoaderShown)
+        {
+            StartStep(Quit());
+        }
+    }
+
+    private IEnumerable<Wait?> Quit()
+    {
+        _services.Shell.DisplayLoader("");
+        yield return Wait.NextFrame;
+        _services.Shell.QuitApplication();
     }
 
     private void OnLoginAnswer(SocketArgs packet)

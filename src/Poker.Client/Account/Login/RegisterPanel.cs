@@ -48,6 +48,7 @@ public sealed class RegisterPanel : AccountFormPanel
         _keys = new FormKeys(ui.Input, services.Focus,
             [inputFieldName, inputFieldUsername, inputFieldEmail, inputFieldPassword, inputFieldConfirmPassword],
             OnRegisterButtonTap);
+        AddBehaviour(new EscapeAnswer(Root, EscapeLayer.Screen, _backToLogin));
     }
 
     public TextBox inputFieldName { get; }

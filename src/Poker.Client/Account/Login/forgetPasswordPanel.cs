@@ -35,6 +35,7 @@ public sealed class forgetPasswordPanel : AccountFormPanel
         body.Widgets.Add(FormCard.ButtonRow(btnCancel, btnSubmit));
 
         _keys = new FormKeys(ui.Input, services.Focus, [ValidEmail], OnSubmitButtonTap);
+        AddBehaviour(new EscapeAnswer(Root, EscapeLayer.Screen, _backToLogin));
     }
 
     public TextBox ValidEmail { get; }

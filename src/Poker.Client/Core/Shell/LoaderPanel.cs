@@ -37,6 +37,8 @@ public sealed class LoaderPanel : UiComponent
         ((Panel)Root).Widgets.Add(stack);
 
         Wheel = AddBehaviour(new RotateWheel(Spinner, new Vector3(0, 0, SpinnerDegreesPerSecond)));
+        // Escape does nothing while the loader is up, and nothing under it sees the key.
+        AddBehaviour(new EscapeAnswer(Root, EscapeLayer.Popup, () => { }));
     }
 
     public Label txtMessage { get; }

@@ -291,6 +291,12 @@ public sealed class UIManager : UiComponent, IConnectionPopups
         {
             popup.BringToFront();
         }
+
+        // A popup shown again over a newer one is the top one again, for Escape too.
+        foreach (EscapeAnswer answer in popup.Behaviours.OfType<EscapeAnswer>())
+        {
+            answer.Reclaim();
+        }
     }
 
     private void ShowConfirmation(string message, string positive, string negative, Action? affirmative, Action? negativeAction)

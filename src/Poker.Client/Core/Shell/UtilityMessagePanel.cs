@@ -71,6 +71,7 @@ public sealed class UtilityMessagePanel : UiComponent
         };
         Box.Widgets.Add(content);
         ((Panel)Root).Widgets.Add(Box);
+        AddBehaviour(new EscapeAnswer(Root, EscapeLayer.Popup, OnEscape));
     }
 
     public Label txtTitle { get; }
@@ -108,4 +109,17 @@ public sealed class UtilityMessagePanel : UiComponent
     }
 
     protected override void OnShown() => Place();
+
+    /// <summary>Escape is the panel's way out: No where it asks, else OK; a notice without buttons stays.</summary>
+    private void OnEscape()
+    {
+        if (btnNegativeAction.Visible)
+        {
+            NegativeAction?.Invoke();
+        }
+        else if (btnOK.Visible)
+        {
+            OkAction?.Invoke();
+        }
+    }
 }

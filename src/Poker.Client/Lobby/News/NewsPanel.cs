@@ -17,44 +17,30 @@ public sealed class NewsPanel : UiComponent
     /// <summary>Every row shows the day it was listed: the items carry no date of their own.</summary>
     public const string DateFormat = "dd/MM/yyyy";
 
-    private const int BackButtonRoom = 56;
-
     private readonly SocketGamemanager _requests;
     private readonly ILobbyShell _shell;
     private readonly TimeProvider _time;
     private readonly LobbyLook _look;
-    private readonly Action? _back;
     private readonly List<newsList> _rows = [];
 
     /// <param name="size">The screen's size in layout units.</param>
-    /// <param name="back">Where the back button leads after the screen is hidden.</param>
-    public NewsPanel(UiContext ui, string name, SocketGamemanager requests, ILobbyShell shell, TimeProvider time, LobbyLook look, Point size, Action? back = null)
+    /// <remarks>The way back is the lobby's home button; the screen has none of its own.</remarks>
+    public NewsPanel(UiContext ui, string name, SocketGamemanager requests, ILobbyShell shell, TimeProvider time, LobbyLook look, Point size)
         : base(ui, name, new Panel { Width = size.X, Height = size.Y })
     {
         _requests = requests;
         _shell = shell;
         _time = time;
         _look = look;
-        _back = back;
-        Theme theme = ui.Theme;
         var root = (Panel)Root;
         NewsDataParent = new VerticalStackPanel { Id = nameof(NewsDataParent), Spacing = 6, Width = size.X - 16 };
         root.Widgets.Add(new ScrollViewer
         {
             Content = NewsDataParent,
-            Height = size.Y - BackButtonRoom,
+            Height = size.Y,
             ShowHorizontalScrollBar = false,
         });
 
-        btnBack = theme.Button(nameof(btnBack), "\u2039  Back to lobby", ButtonKind.Secondary);
-        btnBack.HorizontalAlignment = HorizontalAlignment.Left;
-        btnBack.VerticalAlignment = VerticalAlignment.Bottom;
-        btnBack.Click += (_, _) =>
-        {
-            Hide();
-            _back?.Invoke();
-        };
-        root.Widgets.Add(btnBack);
         NewsDetailsPanel = Add(new PanelNewsDetails(ui, nameof(NewsDetailsPanel), new Rectangle(0, 0, size.X, size.Y)));
     }
 
@@ -64,8 +50,6 @@ public sealed class NewsPanel : UiComponent
     public IReadOnlyList<newsList> Rows => _rows;
 
     public PanelNewsDetails NewsDetailsPanel { get; }
-
-    public Button btnBack { get; }
 
     protected override void OnShown()
     {

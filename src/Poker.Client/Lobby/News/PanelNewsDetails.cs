@@ -14,6 +14,8 @@ public sealed class PanelNewsDetails : UiComponent
     {
         Theme theme = ui.Theme;
         Panel box = TableControls.PopupBox(theme, (Panel)Root, place, new Thickness(28, 22));
+        // The box fills the whole screen it covers: a dimmed cover would only show as dark squares at its rounded corners.
+        Root.Background = null;
         Title = theme.Label(nameof(Title), "", TextStyle.Title);
         Title.Wrap = true;
         MainDescription = theme.Label(nameof(MainDescription), "");
@@ -27,6 +29,7 @@ public sealed class PanelNewsDetails : UiComponent
         btnClose.VerticalAlignment = VerticalAlignment.Bottom;
         btnClose.Click += (_, _) => NewsListDetailPanelClose();
         box.Widgets.Add(btnClose);
+        AddBehaviour(new EscapeAnswer(Root, EscapeLayer.Popup, NewsListDetailPanelClose));
         Hide();
     }
 
