@@ -50,12 +50,16 @@ public sealed class QuitSignalTests
 
     private static Process Start(string dataHome, StringBuilder output)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // A test run started in the background of a shell without job control has Ctrl+C ignored,
+        // and a child inherits that; a terminal's Ctrl+C goes to a process that has not.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        start.ArgumentList.Add("--default-signal=INT");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Poker.Desktop.dll"));
         start.Environment["XDG_DATA_HOME"] = dataHome;
         // A window on no screen: nothing shows up on a developer's desktop.
