@@ -117,6 +117,14 @@ public sealed class RunningGamesTests(ReferenceServer server) : IDisposable
         var running = (RunningGames)lobby.RunningGames!;
         client.RunUntil(() => lobby.txtTournamentRequestmessage.Text == RunningGames.RunningGameMessage
             && running.RegistredTableDataList.Select(r => r.Roomid).SequenceEqual([FirstTableId]), "the table among the running games");
+
+        // Back to the seat through the row, and up from it: the shared server's table is free again.
+        client.Tap(PathOf(client, "btnRunningGames"));
+        client.RunUntil(() => lobby.TournamentListPopup.IsShown, "the running-games popup");
+        client.Tap(PathOf(client, "RegistredTableData_" + FirstTableId) + "/btnJoin");
+        client.RunUntil(() => client.Shell.GameScreeen.IsShown && client.IsSeated(name), "the own seat again", 30);
+        client.LeaveTable();
+        Assert.Empty(server.Server.Services.Tables.SeatedTables(PlayerId(client)));
     }
 
     private static GamePanel Panel(HeadlessClient client) => client.TablePanel();

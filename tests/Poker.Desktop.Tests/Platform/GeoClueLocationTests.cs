@@ -64,7 +64,8 @@ public sealed class GeoClueLocationTests : IDisposable
         _service.RefuseStartWith = "org.freedesktop.DBus.Error.AccessDenied";
         GeoClueLocation location = Connect();
         location.Start();
-        Eventually.True(() => location.Status == LocationServiceStatus.Failed, "the refusal fails it");
+        // The status turns on the bus thread just before that thread writes the line.
+        Eventually.True(() => location.Status == LocationServiceStatus.Failed && _log.Any(line => line.Contains("failed")), "the refusal fails it, with its line");
         string failure = Assert.Single(_log, line => line.Contains("failed"));
         Assert.Contains("org.freedesktop.DBus.Error.AccessDenied", failure);
         Assert.Equal(1, _service.CountOf("Start"));
@@ -115,8 +116,8 @@ public sealed class GeoClueLocationTests : IDisposable
         _service.HangOnStart = true;
         GeoClueLocation location = Connect(timeoutSeconds: 1);
         location.Start();
-        Eventually.True(() => location.Status == LocationServiceStatus.Failed, "the time-out fails it", seconds: 4);
-        Assert.Contains(_log, line => line.Contains("no answer in time"));
+        Eventually.True(() => location.Status == LocationServiceStatus.Failed && _log.Any(line => line.Contains("no answer in time")),
+            "the time-out fails it, with its line", seconds: 4);
     }
 
     [Theory]
