@@ -40,7 +40,7 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
         : base(ui, name, new Panel { Width = Letterbox.DesignWidth, Height = Letterbox.DesignHeight })
     {
         _services = services;
-        _table = new GameTable(services.SavedLogin, services.Ids, TableLayout.SeatCount);
+        _table = new GameTable(services.SavedLogin, services.Ids, TableLayout.MaxSeats);
         _sounds = new TableSounds(services.Sound);
         Art = services.Art ?? new SceneArt(ui.Theme.Fonts, ui.Theme.Atlas, ui.Log);
         _handlers = Handlers();
@@ -60,8 +60,8 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
         SeatsLayer = new PassThroughPanel { Id = nameof(SeatsLayer), Width = Letterbox.DesignWidth, Height = Letterbox.DesignHeight };
         root.Widgets.Add(SeatsLayer);
-        _seats = Enumerable.Range(0, TableLayout.SeatCount)
-            .Select(v => Add(new PokerPlayer(ui, "Seat" + v, _table.GamePlayers[v], TableLayout.Seat(v), this), SeatsLayer))
+        _seats = Enumerable.Range(0, TableLayout.MaxSeats)
+            .Select(v => Add(new PokerPlayer(ui, "Seat" + v, _table.GamePlayers[v], TableLayout.Seat(v, TableLayout.MaxSeats), this), SeatsLayer))
             .ToArray();
         _board = _table.TableCards.Select((state, i) => new PokerCard("TableCard" + (i + 1), state, TableLayout.BoardCardSize)
         {
@@ -70,7 +70,7 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
         SeatButtonsLayer = new PassThroughPanel { Id = nameof(SeatButtonsLayer), Width = Letterbox.DesignWidth, Height = Letterbox.DesignHeight };
         root.Widgets.Add(SeatButtonsLayer);
-        _seatButtons = Enumerable.Range(0, TableLayout.SeatCount).Select(MakeSeatButton).ToArray();
+        _seatButtons = Enumerable.Range(0, TableLayout.MaxSeats).Select(MakeSeatButton).ToArray();
 
         txtPotAmount = CenteredText(theme, nameof(txtPotAmount), 17, SpriteDrawing.AmountColor, TableLayout.MainPotText, 200);
         txtTotalTablePotAmount = CenteredText(theme, nameof(txtTotalTablePotAmount), 20, Palette.GoldLight, TableLayout.TotalPotText, 300);
@@ -280,6 +280,7 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
     protected override void OnShown()
     {
         _table.OnShown();
+        LayOutSeats();
         _services.Shell.HideGameSelection();
         DestroyInstantiatedObjects();
         StopAllSteps();
@@ -338,13 +339,29 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
     private PokerPlayer? SeatView(Poker.Client.TableViews.Logic.SeatState? state) => state is null ? null : _seats[state.Slot];
 
+    /// <summary>The seats of the room's size, evenly round the table; the seat views past it stay empty.</summary>
+    private void LayOutSeats()
+    {
+        int count = _table.SeatCount;
+        for (int v = 0; v < count; v++)
+        {
+            SeatLayout layout = TableLayout.Seat(v, count);
+            _seats[v].Relayout(layout);
+            PlaceSeatButton(_seatButtons[v], layout);
+        }
+    }
+
+    private static void PlaceSeatButton(Button button, SeatLayout layout)
+    {
+        button.Left = (int)(layout.AvatarCenter.X - TableLayout.SeatButtonSize.X / 2f);
+        button.Top = (int)(layout.AvatarCenter.Y - TableLayout.SeatButtonSize.Y / 2f);
+    }
+
     private Button MakeSeatButton(int slot)
     {
         Button button = TableControls.Small(Ui.Theme, SeatButton.NamePrefix + slot, "SIT", ButtonKind.Primary,
             TableLayout.SeatButtonSize.X, TableLayout.SeatButtonSize.Y);
-        Vector2 at = TableLayout.Seat(slot).AvatarCenter;
-        button.Left = (int)(at.X - TableLayout.SeatButtonSize.X / 2f);
-        button.Top = (int)(at.Y - TableLayout.SeatButtonSize.Y / 2f);
+        PlaceSeatButton(button, TableLayout.Seat(slot, TableLayout.MaxSeats));
         button.Click += (_, _) => OnSeatButtonTap(_table.Seats[slot].RequestedSeat);
         SeatButtonsLayer.Widgets.Add(button);
         return button;

@@ -6,12 +6,16 @@ namespace Poker.Client.Table;
 
 /// <summary>
 /// Every position of the table screen, for the 1280×720 layout (the window scales it uniformly).
-/// Slot 0, the own player, sits at the bottom; the other slots go round the table
-/// counter-clockwise, so the next server seat (slot N−1) is the own player's left neighbour.
+/// Slot 0, the own player, sits at the bottom; the other slots of a table of N seats go evenly
+/// round the oval counter-clockwise, so the next server seat (slot N−1) is the own player's left
+/// neighbour. Heads-up puts the opponent straight across.
 /// </summary>
 public static class TableLayout
 {
-    public const int SeatCount = 9;
+    /// <summary>The most seats a table has, and the number of seat views.</summary>
+    public const int MaxSeats = 9;
+
+    public const int MinSeats = 2;
 
     /// <summary>Where the table picture (rail, felt and shadow) is drawn.</summary>
     public static readonly Rectangle Table = new(90, 18, SceneArt.TableSize.X, SceneArt.TableSize.Y);
@@ -40,15 +44,24 @@ public static class TableLayout
     public const float OwnCardScale = 1.35f;
 
     private const float SeatRadiusX = 530;
-    private const float SeatRadiusY = 262;
+    // The oval is flatter above the middle, so the top seats keep their cards inside the window.
+    private const float SeatRadiusYBelow = 262;
+    private const float SeatRadiusYAbove = 236;
     private const float SeatCentreY = 300;
+    private const float UpperSeatY = 200;
     private const float BetShare = 0.42f;
     private const float DealerShare = 0.30f;
     private const float SidePotShare = 0.60f;
 
-    private static readonly SeatLayout[] Seats = Enumerable.Range(0, SeatCount).Select(MakeSeat).ToArray();
+    private static readonly SeatLayout[][] Layouts = Enumerable.Range(0, MaxSeats + 1)
+        .Select(n => n < MinSeats ? [] : Enumerable.Range(0, n).Select(slot => MakeSeat(slot, n)).ToArray())
+        .ToArray();
 
-    public static SeatLayout Seat(int slot) => Seats[slot];
+    /// <summary>Where slot <paramref name="slot"/> of a table of <paramref name="seatCount"/> seats sits.</summary>
+    public static SeatLayout Seat(int slot, int seatCount) => Layouts[seatCount][slot];
+
+    /// <summary>Every seat of a table of <paramref name="seatCount"/> seats, by slot.</summary>
+    public static IReadOnlyList<SeatLayout> SeatsOf(int seatCount) => Layouts[seatCount];
 
     /// <summary>Centre of board card <paramref name="index"/> (0 to 4).</summary>
     public static Vector2 BoardCard(int index) => new(Center.X + (index - 2) * BoardCardSpacing, BoardY);
@@ -74,7 +87,7 @@ public static class TableLayout
     public static readonly Vector2 BlindLevel = new(640, 100);
     public static readonly Vector2 BlindTimer = new(640, 120);
 
-    private static SeatLayout MakeSeat(int slot)
+    private static SeatLayout MakeSeat(int slot, int seatCount)
     {
         if (slot == 0)
         {
@@ -84,20 +97,31 @@ public static class TableLayout
                 CenterCardRow: true);
         }
 
-        // Nine seats evenly round an ellipse, starting at the bottom and going counter-clockwise.
-        float degrees = 90 - 360f / SeatCount * slot;
+        // The seats evenly round an ellipse, starting at the bottom and going counter-clockwise.
+        float degrees = 90 - 360f / seatCount * slot;
         float radians = MathHelper.ToRadians(degrees);
+        float sin = MathF.Sin(radians);
         var avatar = new Vector2(
             MathF.Round(Center.X + SeatRadiusX * MathF.Cos(radians)),
-            MathF.Round(SeatCentreY + SeatRadiusY * MathF.Sin(radians)));
-        bool left = avatar.X < Center.X;
+            MathF.Round(SeatCentreY + (sin < 0 ? SeatRadiusYAbove : SeatRadiusYBelow) * sin));
+        // A seat straight across lays its cards out like the seats of the right half.
+        bool left = avatar.X < Center.X - 1;
+        // Cards of the upper seats sit lower beside the avatar, so they stay inside the window.
+        var cards = new Vector2(left ? 50 : -50, avatar.Y < UpperSeatY ? 10 : -10);
+        if (MathF.Abs(avatar.X - Center.X) < 1 && avatar.Y < Center.Y)
+        {
+            // Straight across, the dealer's deck lies between the seat and the pot: the chips go beside it.
+            return new SeatLayout(slot, avatar, left, cards, CardScale: 1f,
+                BetMarker: new Vector2(-120, 100), DealerButton: new Vector2(120, 40), SidePotMarker: new Vector2(130, 100));
+        }
+
         Vector2 towardCenter = Center - avatar;
         Vector2 across = Vector2.Normalize(new Vector2(-towardCenter.Y, towardCenter.X)) * (left ? 1 : -1);
         return new SeatLayout(
             slot,
             avatar,
             left,
-            CardAnchor: new Vector2(left ? 50 : -50, -10),
+            CardAnchor: cards,
             CardScale: 1f,
             BetMarker: Round(towardCenter * BetShare),
             DealerButton: Round(towardCenter * DealerShare + across * 34),

@@ -132,7 +132,7 @@ public class SeatingScreenTests
     public void A_seat_tap_can_be_refused_before_anything_is_sent(int maxPlayers, double chips, string message)
     {
         var rig = new TableRig(maxPlayers: maxPlayers, chips: chips);
-        rig.Seat(TableRig.Player("p1", 1), TableRig.Player("p2", 2));
+        rig.Seat(TableRig.Player("p1", 0), TableRig.Player("p2", 1));
 
         rig.Panel.OnSeatButtonTap(5);
 
@@ -145,7 +145,7 @@ public class SeatingScreenTests
     public void A_full_table_hides_every_seat_button()
     {
         var rig = new TableRig(maxPlayers: 2);
-        rig.Seat(TableRig.Player("p1", 1), TableRig.Player("p2", 2));
+        rig.Seat(TableRig.Player("p1", 0), TableRig.Player("p2", 1));
         Assert.All(rig.Panel.Seats, b => Assert.False(b.Visible));
     }
 

@@ -26,6 +26,7 @@ public sealed partial class GameTable : IBetPanelTable
     private readonly CardState[] _board;
     private string _previousGameNumber = "";
     private string _gameName = "";
+    private int _seatCount;
 
     public GameTable(LoginSaved login, ISharedTableIds ids, int seatCount = DefaultSeatCount)
     {
@@ -35,6 +36,7 @@ public sealed partial class GameTable : IBetPanelTable
         _login = login;
         _ids = ids;
         _seats = Enumerable.Range(0, seatCount).Select(v => new SeatState(v)).ToArray();
+        _seatCount = seatCount;
         _seatButtons = Enumerable.Range(0, seatCount).Select(_ => new SeatButton()).ToArray();
         _board = Enumerable.Range(0, BoardCardCount).Select(_ => new CardState()).ToArray();
         Pots = new TablePots(_seats, SidePotSeat);
@@ -44,8 +46,17 @@ public sealed partial class GameTable : IBetPanelTable
         BindSeatButtonsInOrder();
     }
 
-    /// <summary>Number of seat views (N); slot 0 is the own player's place.</summary>
-    public int SeatCount => _seats.Length;
+    /// <summary>
+    /// Number of seats the table shows (N): the room's own size, so a short-handed table is laid out
+    /// evenly round the oval; slot 0 is the own player's place. The seat views past N stay empty.
+    /// </summary>
+    public int SeatCount => _seatCount;
+
+    /// <summary>The most seats a table can have: the number of seat views.</summary>
+    public int SeatCapacity => _seats.Length;
+
+    /// <summary>The seats shown for a room of <paramref name="maxPlayers"/>; a size the room does not give fills every view.</summary>
+    public static int SeatsFor(int maxPlayers, int capacity) => maxPlayers <= 0 ? capacity : Math.Clamp(maxPlayers, 2, capacity);
 
     /// <summary>Private copy of the room shown.</summary>
     public RoomsListing.Room currentRoomData { get; private set; } = new();
@@ -176,9 +187,11 @@ public sealed partial class GameTable : IBetPanelTable
     {
         ArgumentNullException.ThrowIfNull(room);
         currentRoomData = Utility.GetNewRoomObjectClone(room);
-        foreach (SeatButton button in _seatButtons)
+        _seatCount = SeatsFor(room.maxPlayers, SeatCapacity);
+        for (int v = 0; v < _seatButtons.Length; v++)
         {
-            button.TableSeats = room.maxPlayers;
+            _seatButtons[v].TableSeats = room.maxPlayers;
+            _seatButtons[v].InLayout = v < _seatCount;
         }
         _ids.TableId = room.roomId;
         selectedGameType = Utility.GetGameFormatFromString(room.pokerGameFormat);
@@ -299,7 +312,7 @@ public sealed partial class GameTable : IBetPanelTable
     /// </summary>
     public int GetSeatIndexForPlayer(int index)
     {
-        if (FindOwnEntry(AllPokerPlayerInfo) is { } own)
+        if (FindOwnEntry(AllPokerPlayerInfo) is { } own && SeatRotation.IsSeat(own.seatIndex, SeatCount))
         {
             ownPlayerSeatIndex = own.seatIndex;
         }
