@@ -101,14 +101,17 @@ internal sealed class BenchTableRig : ITableShell, ITableSocket, IGameSockets, I
 
     public BenchSocket Table { get; } = new("/" + Room);
 
-    public void Open(string gameType)
+    public void Open(string gameType, int seats = 9)
     {
         Panel.SetRoomDataAndPlay(new RoomsListing.Room
         {
             roomId = Room,
+            roomName = "Emerald 7",
+            type = gameType switch { "texas" => "NL Hold'em", "omaha" => "PL Omaha", "PLO5" => "PL 5-Card Omaha", _ => "PL 6-Card Omaha" },
+            stake = "25/50",
             namespaceString = Room,
-            maxPlayers = 9,
-            playerCount = 9,
+            maxPlayers = seats,
+            playerCount = seats,
             pokerGameType = gameType,
             pokerGameFormat = "cash",
             smallBlind = 25,

@@ -74,14 +74,15 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
         txtPotAmount = CenteredText(theme, nameof(txtPotAmount), 17, SpriteDrawing.AmountColor, TableLayout.MainPotText, 200);
         txtTotalTablePotAmount = CenteredText(theme, nameof(txtTotalTablePotAmount), 20, Palette.GoldLight, TableLayout.TotalPotText, 300);
-        txtGameName = CenteredText(theme, nameof(txtGameName), 16, Palette.Ivory, TableLayout.GameName, 200);
-        txtPreviousGameNumber = CenteredText(theme, nameof(txtPreviousGameNumber), 14, Palette.Muted, TableLayout.PreviousGameNumber, 200);
+        txtTableTitle = CenteredText(theme, nameof(txtTableTitle), 15, Palette.GoldLight, TableLayout.TableTitle, TableLayout.TableTitleWidth);
+        txtGameName = CornerText(theme, nameof(txtGameName), 14, Palette.Ivory, TableLayout.GameName);
+        txtPreviousGameNumber = CornerText(theme, nameof(txtPreviousGameNumber), 13, Palette.Muted, TableLayout.PreviousGameNumber);
         txtBlindAmountforTournament = CenteredText(theme, nameof(txtBlindAmountforTournament), 16, Palette.GoldLight, TableLayout.BlindLevel, 260);
         txtBlindAmountforTournamentTimer = CenteredText(theme, nameof(txtBlindAmountforTournamentTimer), 14, Palette.Ivory, TableLayout.BlindTimer, 260);
         txtAppVersionOnTable = TableControls.Text(theme, nameof(txtAppVersionOnTable), "", 11, Palette.Muted, bold: false);
         txtAppVersionOnTable.HorizontalAlignment = HorizontalAlignment.Right;
         txtAppVersionOnTable.VerticalAlignment = VerticalAlignment.Bottom;
-        foreach (Label text in new[] { txtPotAmount, txtTotalTablePotAmount, txtGameName, txtPreviousGameNumber, txtBlindAmountforTournament, txtBlindAmountforTournamentTimer, txtAppVersionOnTable })
+        foreach (Label text in new[] { txtPotAmount, txtTotalTablePotAmount, txtTableTitle, txtGameName, txtPreviousGameNumber, txtBlindAmountforTournament, txtBlindAmountforTournamentTimer, txtAppVersionOnTable })
         {
             root.Widgets.Add(text);
         }
@@ -134,6 +135,8 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
     public Label txtPotAmount { get; }
     public Label txtTotalTablePotAmount { get; }
+    /// <summary>The table's name, game, limit and stakes.</summary>
+    public Label txtTableTitle { get; }
     public Label txtGameName { get; }
     public Label txtPreviousGameNumber { get; }
     public Label txtBlindAmountforTournament { get; }
@@ -267,9 +270,10 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
         txtPotAmount.Visible = pots.MainPotShown;
         txtTotalTablePotAmount.SetText(pots.txtTotalTablePotAmount);
         txtTotalTablePotAmount.Visible = pots.TotalShown;
-        txtGameName.SetText(_table.GameName);
+        txtTableTitle.SetText(_table.TableTitleText);
+        txtGameName.SetText(_table.GameNameText);
         txtGameName.Visible = _table.GameNameShown;
-        txtPreviousGameNumber.SetText(_table.PreviousGameNumber);
+        txtPreviousGameNumber.SetText(_table.PreviousGameNumberText);
         txtPreviousGameNumber.Visible = _table.PreviousGameNumberShown;
         RefreshTools();
         Bet.Refresh();
@@ -374,6 +378,15 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
         label.Left = (int)(center.X - width / 2f);
         label.Top = (int)(center.Y - size * 0.7f);
         label.TextAlign = FontStashSharp.RichText.TextHorizontalAlignment.Center;
+        return label;
+    }
+
+    private static Label CornerText(Theme theme, string id, float size, Color color, Rectangle area)
+    {
+        Label label = TableControls.Text(theme, id, "", size, color);
+        label.Left = area.X;
+        label.Top = area.Y;
+        label.Width = area.Width;
         return label;
     }
 

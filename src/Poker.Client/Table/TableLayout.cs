@@ -24,7 +24,7 @@ public static class TableLayout
     public static readonly Vector2 Center = new(640, 318);
 
     /// <summary>The dealer's deck: dealt and board cards leave from here.</summary>
-    public static readonly Vector2 Dealer = new(640, 150);
+    public static readonly Vector2 Dealer = new(640, 172);
 
     /// <summary>The turn of a card as it leaves the deck, in degrees about x, y and z.</summary>
     public static readonly Vector3 DealerAngles = new(0, 0, -25);
@@ -36,9 +36,15 @@ public static class TableLayout
     /// <summary>Foot of the main pot's chip stack; its amount is written just below.</summary>
     public static readonly Vector2 MainPot = new(640, 244);
     public static readonly Vector2 MainPotText = new(640, 258);
-    public static readonly Vector2 TotalPotText = new(640, 198);
+    public static readonly Vector2 TotalPotText = new(640, 208);
 
     public const float PotChipWidth = 30;
+
+    /// <summary>
+    /// The own bet lies straight in front of the own seat, between its cards and the board, where no
+    /// card row of any game covers it and no neighbour's seat is near.
+    /// </summary>
+    public static readonly Vector2 OwnBetMarker = new(0, -173);
 
     /// <summary>The own seat's cards are drawn larger so they read well.</summary>
     public const float OwnCardScale = 1.35f;
@@ -46,7 +52,7 @@ public static class TableLayout
     private const float SeatRadiusX = 530;
     // The oval is flatter above the middle, so the top seats keep their cards inside the window.
     private const float SeatRadiusYBelow = 262;
-    private const float SeatRadiusYAbove = 236;
+    private const float SeatRadiusYAbove = 226;
     private const float SeatCentreY = 300;
     private const float UpperSeatY = 200;
     private const float BetShare = 0.42f;
@@ -82,8 +88,13 @@ public static class TableLayout
     public static readonly Rectangle LeftTools = new(10, 10, 110, 96);
     public static readonly Rectangle RightTools = new(1160, 10, 110, 190);
 
-    public static readonly Vector2 GameName = new(640, 16);
-    public static readonly Vector2 PreviousGameNumber = new(640, 38);
+    /// <summary>The table's name, game and stakes, across the top.</summary>
+    public static readonly Vector2 TableTitle = new(640, 13);
+    public const int TableTitleWidth = 560;
+
+    /// <summary>The hand numbers, under the leave and lobby buttons.</summary>
+    public static readonly Rectangle GameName = new(12, 112, 220, 20);
+    public static readonly Rectangle PreviousGameNumber = new(12, 134, 220, 18);
     public static readonly Vector2 BlindLevel = new(640, 100);
     public static readonly Vector2 BlindTimer = new(640, 120);
 
@@ -93,7 +104,7 @@ public static class TableLayout
         {
             var own = new Vector2(640, 578);
             return new SeatLayout(0, own, ProfileOnLeft: true, CardAnchor: new Vector2(0, -72), OwnCardScale,
-                BetMarker: new Vector2(-130, -70), DealerButton: new Vector2(-100, 12), SidePotMarker: new Vector2(150, -40),
+                BetMarker: OwnBetMarker, DealerButton: new Vector2(-100, 12), SidePotMarker: new Vector2(150, -40),
                 CenterCardRow: true);
         }
 

@@ -306,8 +306,8 @@ public class HandScreenTests
         var rig = SixPlayers();
         rig.Fire(PokerEvents.GameStarted, new { roomId = TableRig.Room, gameId = "g9", gameNumber = "#9", previousGameId = "g8", previousGameNumber = "#8" });
 
-        Assert.Equal("#9", rig.Panel.txtGameName.Text);
-        Assert.Equal("#8", rig.Panel.txtPreviousGameNumber.Text);
+        Assert.Equal("Hand #9", rig.Panel.txtGameName.Text);
+        Assert.Equal("Last hand #8", rig.Panel.txtPreviousGameNumber.Text);
         Assert.True(rig.Panel.txtPreviousGameNumber.Visible);
         Assert.Equal("g9", rig.Ids.GameId);
         Assert.Equal("g8", rig.Panel.PreviousGameId);

@@ -148,7 +148,7 @@ public class PotsAndWinnersScreenTests
         rig.Turn(TableRig.Own, 10, new ButtonAction { check = true });
         Finish(rig, Win("p1", 0, 1_000));
         Assert.False(rig.Panel.Bet.IsShown);
-        Assert.Equal("#1", rig.Panel.txtPreviousGameNumber.Text);
+        Assert.Equal("Last hand #1", rig.Panel.txtPreviousGameNumber.Text);
         Assert.False(rig.SeatOf(TableRig.Own).TurnPlayer.Visible);
     }
 

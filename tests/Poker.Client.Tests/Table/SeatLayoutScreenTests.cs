@@ -1,9 +1,11 @@
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D.UI;
 using Poker.Client.Table;
+using Poker.Client.Table.Logic;
 using Poker.Client.TableViews;
 using Poker.Client.TableViews.Logic;
 using Poker.Client.Ui;
+using Poker.Protocol;
 
 namespace Poker.Client.Tests.Table;
 
@@ -126,9 +128,66 @@ public class SeatLayoutScreenTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(SizesAndGames))]
+    public void The_own_bet_lies_in_front_of_the_own_seat_clear_of_the_own_cards(int seats, string game)
+    {
+        var rig = new TableRig(gameType: game, maxPlayers: seats);
+        rig.Seat([.. Enumerable.Range(0, seats).Select(s => TableRig.Player(s == 0 ? TableRig.Own : "p" + s, s, bet: 150))]);
+        PokerPlayer own = rig.SeatOf(TableRig.Own);
+        Vector2 marker = own.BetMarkerPosition;
+        var chips = new Rectangle((int)marker.X - PokerPlayerBetValue.TextWidth / 2, (int)marker.Y - 30, PokerPlayerBetValue.TextWidth, 52);
+
+        foreach (PokerCard card in own.Cards.Take(HoleCards.ForGameType(game)))
+        {
+            Vector2 at = own.ScreenOf(card);
+            var box = new Rectangle((int)(at.X - card.Size.X / 2), (int)(at.Y - card.Size.Y / 2), (int)card.Size.X, (int)card.Size.Y);
+            Assert.False(chips.Intersects(box), $"{card.Name} at {box} covers the own bet at {chips}");
+        }
+
+        PokerPlayer nearest = rig.Panel.GamePlayers.Take(seats).MinBy(p => Vector2.Distance(p.Position, marker))!;
+        Assert.Same(own, nearest);
+        Assert.True(own.Bets.IsShown);
+    }
+
     private static Rectangle Plate(SeatLayout seat)
     {
         Vector2 corner = seat.Screen(new Vector2(SeatLayout.Plate.X, SeatLayout.Plate.Y));
         return new Rectangle((int)corner.X, (int)corner.Y, SeatLayout.Plate.Width, SeatLayout.Plate.Height);
+    }
+}
+
+/// <summary>The top of the table names the table, its game, limit and stakes; the hand numbers are labelled.</summary>
+public class TableTitleScreenTests
+{
+    public static TheoryData<RoomsListing.Room, string> Rooms => new()
+    {
+        { new() { roomName = "Emerald 7", type = "PL 5-Card Omaha", stake = "1/2", pokerGameType = "PLO5" }, "Emerald 7 · PL 5-CARD OMAHA · 1/2" },
+        { new() { roomName = "Ruby", gameLimit = "no_limit", pokerGameType = "texas", smallBlind = 0.5, bigBlind = 1 }, "Ruby · NL HOLD'EM · 0.5/1" },
+        { new() { tableNumber = "4", gameLimit = "limit", pokerGameType = "omaha", smallBlind = 1_000, bigBlind = 2_000 }, "Table 4 · FL OMAHA · 1K/2K" },
+        { new() { roomName = "Bare", pokerGameType = "" }, "Bare" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rooms))]
+    public void The_title_reads_like_the_lobby_row(RoomsListing.Room room, string title) => Assert.Equal(title, TableTitle.Of(room));
+
+    [Fact]
+    public void The_screen_shows_the_title_and_labels_the_table_and_hand_numbers()
+    {
+        var rig = new TableRig(open: false);
+        rig.Room0.roomName = "Emerald 7";
+        rig.Room0.type = "NL Hold'em";
+        rig.Room0.stake = "50/100";
+        rig.Open();
+        rig.Snapshot();
+
+        Assert.Equal("Emerald 7 · NL HOLD'EM · 50/100", rig.Panel.txtTableTitle.Text);
+        Assert.Equal("Table T-7", rig.Panel.txtGameName.Text);
+
+        rig.Fire(PokerEvents.GameStarted, new { roomId = TableRig.Room, gameId = "g16", gameNumber = "1-16", previousGameId = "g15", previousGameNumber = "1-15" });
+
+        Assert.Equal("Hand 1-16", rig.Panel.txtGameName.Text);
+        Assert.Equal("Last hand 1-15", rig.Panel.txtPreviousGameNumber.Text);
     }
 }

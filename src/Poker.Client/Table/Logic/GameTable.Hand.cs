@@ -27,7 +27,7 @@ public sealed partial class GameTable
         _ids.GameNumber = keys.gameNumber ?? "";
         CurrentRound = PokerGameRound.Preflop;
         showBetPanel = false;
-        GameName = _ids.GameNumber;
+        ShowGameName(_ids.GameNumber, isTableNumber: false);
         if (keys.previousGameId is not null)
         {
             PreviousGameId = keys.previousGameId;

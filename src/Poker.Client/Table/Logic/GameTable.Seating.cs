@@ -32,7 +32,7 @@ public sealed partial class GameTable
         _ids.TableId = snapshot.roomId;
         GameId = snapshot.gameId ?? "";
         _ids.TableNumber = snapshot.tableNumber ?? "";
-        GameName = snapshot.tableNumber ?? "";
+        ShowGameName(snapshot.tableNumber ?? "", isTableNumber: true);
         PotAmountValue = hand.potAmount;
         PreviousGameNumber = snapshot.previousGameNumber ?? "";
         PreviousGameId = snapshot.previousGameId ?? "";

@@ -27,6 +27,7 @@ public sealed partial class GameTable : IBetPanelTable
     private string _previousGameNumber = "";
     private string _gameName = "";
     private int _seatCount;
+    private bool _gameNameIsTable;
 
     public GameTable(LoginSaved login, ISharedTableIds ids, int seatCount = DefaultSeatCount)
     {
@@ -112,6 +113,22 @@ public sealed partial class GameTable : IBetPanelTable
     }
 
     public bool GameNameShown { get; private set; }
+
+    /// <summary>The game name as the table shows it, labelled: "Table 7" before the first hand, then "Hand 1-16".</summary>
+    public string GameNameText => GameName.Length == 0 ? "" : (_gameNameIsTable ? TableTitle.TablePrefix : TableTitle.HandPrefix) + GameName;
+
+    /// <summary>The previous hand's number, labelled.</summary>
+    public string PreviousGameNumberText => PreviousGameNumber.Length == 0 ? "" : TableTitle.PreviousHandPrefix + PreviousGameNumber;
+
+    /// <summary>The table's name, game, limit and stakes.</summary>
+    public string TableTitleText => TableTitle.Of(currentRoomData);
+
+    /// <summary>The game name is the table's number (from the snapshot) until a hand starts.</summary>
+    private void ShowGameName(string name, bool isTableNumber)
+    {
+        GameName = name;
+        _gameNameIsTable = isTableNumber;
+    }
 
     /// <summary>Turn length from the snapshot; not displayed.</summary>
     public int TurnTime { get; private set; } = 10;
