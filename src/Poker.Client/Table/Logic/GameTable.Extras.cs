@@ -96,7 +96,8 @@ public sealed partial class GameTable
 
     /// <summary>
     /// "Chat": a line "name : message". Unlike other events the room id must be exactly the current
-    /// table's, so an empty one is refused. The first line while seated opens the chat panel.
+    /// table's, so an empty one is refused. A line while seated opens the chat panel, unless the
+    /// player closed it himself.
     /// </summary>
     public ChatResult OnChatMessageReceived(Chatdata chat)
     {
@@ -108,14 +109,23 @@ public sealed partial class GameTable
         {
             return new ChatResult(EventOutcome.OtherRoom, null);
         }
-        if (!ChatPanelShown && HasJoin)
+        if (!ChatPanelShown && HasJoin && !_chatClosedByPlayer)
         {
             ChatPanelShown = true;
         }
         return new ChatResult(EventOutcome.Applied, GetPlayerNameById(chat.playerId) + " : " + chat.message);
     }
 
-    public void OnChatButtonTap() => ChatPanelShown = !ChatPanelShown;
+    /// <summary>The chat toggle; it works only while seated.</summary>
+    public void OnChatButtonTap()
+    {
+        if (!ChatButtonInteractable)
+        {
+            return;
+        }
+        ChatPanelShown = !ChatPanelShown;
+        _chatClosedByPlayer = !ChatPanelShown;
+    }
 
     /// <summary>The chat input was finished: the text to send, or null when it is empty.</summary>
     public static string? OnChatButtonEnding(string? input) => string.IsNullOrEmpty(input) ? null : input;

@@ -28,6 +28,7 @@ public sealed partial class GameTable : IBetPanelTable
     private string _gameName = "";
     private int _seatCount;
     private bool _gameNameIsTable;
+    private bool _chatClosedByPlayer;
 
     public GameTable(LoginSaved login, ISharedTableIds ids, int seatCount = DefaultSeatCount)
     {
@@ -182,8 +183,11 @@ public sealed partial class GameTable : IBetPanelTable
     /// <summary><c>btnRebuyin</c>.</summary>
     public bool RebuyShown { get; private set; }
 
-    /// <summary><c>btnChat</c> stays untappable on the table screen.</summary>
-    public bool ChatButtonInteractable { get; private set; }
+    /// <summary>
+    /// <c>btnChat</c> opens and closes the chat whenever the own player is seated. Left untappable
+    /// as first described, an opened chat could never be closed and a seated player could not start one.
+    /// </summary>
+    public bool ChatButtonInteractable => HasJoin;
 
     public bool ChatPanelShown { get; private set; }
 
@@ -227,8 +231,8 @@ public sealed partial class GameTable : IBetPanelTable
         IAmBackShown = false;
         ResetData(false);
         ResetTableCards();
-        ChatButtonInteractable = false;
         ChatPanelShown = false;
+        _chatClosedByPlayer = false;
         RebuyShown = false;
         ShowCardsShown = false;
         BuyInAmountPanel.Hide();
