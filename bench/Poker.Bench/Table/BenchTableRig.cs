@@ -140,6 +140,8 @@ internal sealed class BenchTableRig : ITableShell, ITableSocket, IGameSockets, I
     {
     }
 
+    public string? ShownMessage => null;
+
     public void DisplayConfirmationPanel(string message, Action? affirmativeAction, Action? negativeAction)
     {
     }

@@ -105,13 +105,13 @@ public sealed partial class GamePanel
                 }
                 else
                 {
-                    _services.Shell.DisplayMessagePanel(answer.message, null);
+                    ShowMessage(answer.message);
                 }
             }
             catch (Exception e)
             {
                 Log("exception  : " + e.Message);
-                _services.Shell.DisplayMessagePanel(Messages.SomethingWentWrong, null);
+                ShowMessage(Messages.SomethingWentWrong);
             }
         });
     }
@@ -124,7 +124,7 @@ public sealed partial class GamePanel
         {
             if (_table.OnGamePopupNotificationReceived(Decode<GamePopupNotificationResponse>(args)) is { } message)
             {
-                _services.Shell.DisplayMessagePanel(message, null);
+                ShowMessage(message);
             }
         }, logPacket: false);
     }
@@ -194,7 +194,7 @@ public sealed partial class GamePanel
             : Messages.SomethingWentWrong;
         if (!string.IsNullOrEmpty(message))
         {
-            _services.Shell.DisplayMessagePanel(message, null);
+            ShowMessage(message);
         }
 
         Refresh();
@@ -226,7 +226,7 @@ public sealed partial class GamePanel
         }
         else if (!string.IsNullOrEmpty(result.Message))
         {
-            _services.Shell.DisplayMessagePanel(result.Message, null);
+            ShowMessage(result.Message);
         }
 
         Refresh();

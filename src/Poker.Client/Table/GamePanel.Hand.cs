@@ -53,7 +53,7 @@ public sealed partial class GamePanel
             }
             else if (result.Message is not null)
             {
-                _services.Shell.DisplayMessagePanel(result.Message, null);
+                ShowMessage(result.Message);
             }
         });
 

@@ -58,7 +58,7 @@ public sealed partial class GamePanel
         switch (_table.OnSeatButtonTap(SeatIndex))
         {
             case SeatTapRefused refused:
-                _services.Shell.DisplayMessagePanel(refused.Message, null);
+                ShowMessage(refused.Message);
                 break;
             case JoinWithOldBuyIn join:
                 _services.Shell.DisplayLoader("");
@@ -79,11 +79,11 @@ public sealed partial class GamePanel
         _services.Shell.HideLoader();
         if (!PacketDecoder.TryDecodeLast(args.Values, out PokerEventResponse? answer))
         {
-            _services.Shell.DisplayMessagePanel(Messages.SomethingWentWrong, null);
+            ShowMessage(Messages.SomethingWentWrong);
         }
         else if (!answer.IsSuccess())
         {
-            _services.Shell.DisplayMessagePanel(answer.message, null);
+            ShowMessage(answer.message);
         }
     }
 
@@ -103,7 +103,7 @@ public sealed partial class GamePanel
 
         if (!string.IsNullOrEmpty(message))
         {
-            _services.Shell.DisplayMessagePanel(message, null);
+            ShowMessage(message);
         }
 
         Refresh();

@@ -35,6 +35,7 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
     private ISocket? _registeredSocket;
     private StepHandle _subscription = StepHandle.NotStarted;
     private bool _versionWritten;
+    private string? _shellMessage;
 
     public GamePanel(UiContext ui, string name, TableServices services)
         : base(ui, name, new Panel { Width = Letterbox.DesignWidth, Height = Letterbox.DesignHeight })
@@ -95,9 +96,11 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
         preBetButtonsPanel = Add(new PreBetButtonsPanel(ui, nameof(preBetButtonsPanel), _table.preBetButtonsPanel, services.Requests,
             () => _table.currentRoomData.roomId, Log, TableLayout.PreBetPanel));
-        Bet = Add(new BetPanel(ui, nameof(Bet), _table.Bet, services.Requests, this, _sounds, services.Attention, TableLayout.BetPanel));
         BuyInAmountPanel = Add(new BuyinPanel(ui, nameof(BuyInAmountPanel), _table.BuyInAmountPanel, services.Requests, this, TableLayout.BuyinPanel));
         fullGameHistoryPanel = Add(new FullGameHistoryPanel(ui, nameof(fullGameHistoryPanel), Art, TableLayout.PreviousHandPanel));
+        Notice = Add(new TableNoticePanel(ui, nameof(Notice), TableLayout.Notice));
+        // Over every popup of the table: at the own turn nothing hides the betting controls.
+        Bet = Add(new BetPanel(ui, nameof(Bet), _table.Bet, services.Requests, this, _sounds, services.Attention, TableLayout.BetPanel));
         Refresh();
     }
 
@@ -147,6 +150,9 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
     public PreBetButtonsPanel preBetButtonsPanel { get; }
     public BuyinPanel BuyInAmountPanel { get; }
     public FullGameHistoryPanel fullGameHistoryPanel { get; }
+
+    /// <summary>Messages that come during the own turn, shown without covering the betting controls.</summary>
+    public TableNoticePanel Notice { get; }
 
     public RoomsListing.Room currentRoomData => _table.currentRoomData;
 
@@ -313,6 +319,7 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
     protected override void OnHidden()
     {
+        Notice.Hide();
         Unregister();
         _table.OnHidden();
         fullGameHistoryPanel.Hide();
@@ -402,6 +409,47 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
         _instantiated.Remove(sprite);
     }
 
+    /// <summary>
+    /// A message for the player: in the message panel, or during the own turn in the table's notice,
+    /// which leaves the betting controls in sight and usable.
+    /// </summary>
+    private void ShowMessage(string message)
+    {
+        if (_table.Bet.IsShown)
+        {
+            Notice.Display(message);
+            return;
+        }
+
+        _shellMessage = message;
+        _services.Shell.DisplayMessagePanel(message, null);
+    }
+
+    private void ShowNotice(string message)
+    {
+        if (_table.Bet.IsShown)
+        {
+            Notice.Display(message);
+            return;
+        }
+
+        _shellMessage = message;
+        _services.Shell.DisplayMessagePanelOnly(message);
+    }
+
+    /// <summary>The own turn opened: a message the table put over the screen moves into the table's notice.</summary>
+    private void KeepBetPanelInSight()
+    {
+        if (_shellMessage is { } mine && _services.Shell.ShownMessage == mine)
+        {
+            _services.Shell.HidePopup();
+            _services.Shell.HidemessagePanelInfoPopup();
+            Notice.Display(mine);
+        }
+
+        _shellMessage = null;
+    }
+
     private void Log(string line) => Ui.Log(LogMask.Line(line));
 
     private static string Packet(SocketArgs args) => PacketDecoder.GetLastArgumentText(args.Values) ?? "";
@@ -448,7 +496,7 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
     string? IBuyinHost.OnJoinAnswered(bool success, string? message) => _table.OnBuyinJoinAnswer(success, message);
 
-    void IBuyinHost.DisplayMessagePanel(string message) => _services.Shell.DisplayMessagePanel(message, null);
+    void IBuyinHost.DisplayMessagePanel(string message) => ShowMessage(message);
 
     void IBuyinHost.DisplayLoader() => _services.Shell.DisplayLoader("");
 

@@ -80,6 +80,8 @@ public static class TableLayout
     public static readonly Rectangle Chat = new(10, 434, 206, 138);
     public static readonly Rectangle BuyinPanel = new(400, 190, 480, 330);
     public static readonly Rectangle PreviousHandPanel = new(190, 50, 900, 620);
+    /// <summary>A message during the own turn: over the felt, clear of the betting controls.</summary>
+    public static readonly Rectangle Notice = new(400, 236, 480, 150);
     public static readonly Rectangle IAmBack = new(540, 396, 200, 48);
     public static readonly Rectangle ShowCards = new(404, 588, 140, 40);
     public static readonly Point SeatButtonSize = new(96, 44);
