@@ -131,8 +131,17 @@ public sealed class BetPanel : UiComponent
         btnMoreTime.Top = -40;
         btnMoreTime.Click += (_, _) => OnMoreTimeButtonTap();
         root.Widgets.Add(btnMoreTime);
+
+        txtFoldKeyQuestion = TableControls.Text(theme, nameof(txtFoldKeyQuestion), FoldKeyQuestion, 15, Palette.GoldLight);
+        txtFoldKeyQuestion.Top = -34;
+        root.Widgets.Add(txtFoldKeyQuestion);
         Refresh();
     }
+
+    public const string FoldKeyQuestion = "Checking is free. Press F again to fold.";
+
+    /// <summary>Shown after F while checking is free.</summary>
+    public Label txtFoldKeyQuestion { get; }
 
     public Button btnFold { get; }
     public Button btnCheck { get; }
@@ -255,6 +264,10 @@ public sealed class BetPanel : UiComponent
         btn1By2Pot.Enabled = _logic.HalfPotEnabled;
         btn2By3Pot.Enabled = _logic.TwoThirdsPotEnabled;
         btnPotRaise.Enabled = _logic.PotEnabled;
+        btnX2.Enabled = _logic.X2Enabled;
+        btnX3.Enabled = _logic.X3Enabled;
+        btnX5.Enabled = _logic.X5Enabled;
+        txtFoldKeyQuestion.Visible = _logic.FoldKeyPending;
         txtCallAmount.SetText(_logic.txtCallAmount);
         txtRaiseSlider.SetText(_logic.txtRaiseSlider);
         txtRaiseValue.SetText(_logic.txtRaiseValue);
@@ -325,9 +338,21 @@ public sealed class BetPanel : UiComponent
     {
         if (input.WasPressed(Keys.F))
         {
-            OnFoldButtonTap();
+            if (_logic.FoldKey() is BetButton fold)
+            {
+                Act(fold);
+            }
+
+            Refresh();
+            return;
         }
-        else if (input.WasPressed(Keys.C))
+
+        if (input.WasPressed(Keys.C) || input.WasPressed(Keys.R) || input.WasPressed(Keys.A))
+        {
+            _logic.ForgetFoldKey();
+        }
+
+        if (input.WasPressed(Keys.C))
         {
             Act(_logic.CheckShown ? BetButton.Check : BetButton.Call);
         }

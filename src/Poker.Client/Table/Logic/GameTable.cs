@@ -360,7 +360,14 @@ public sealed partial class GameTable : IBetPanelTable
 
     double? IBetPanelTable.OwnStack => GetOwnPlayer()?.BuyInAmount;
 
-    double IBetPanelTable.MainPot => Pots.MainPot;
+    double IBetPanelTable.BigBlind => currentRoomData.bigBlind;
+
+    bool IBetPanelTable.IsPreflop => CurrentRound == PokerGameRound.Preflop;
+
+    double IBetPanelTable.TablePot =>
+        Math.Max(0, Pots.MainPot)
+        + (Pots.SidePotAmountNew.sidePot ?? []).Where(p => p is not null).Sum(p => Math.Max(0, p.sidePotAmount))
+        + _seats.Where(s => s.IsShown).Sum(s => Math.Max(0, s.BetAmount));
 
     void IBetPanelTable.OnBetPanelHidden()
     {
