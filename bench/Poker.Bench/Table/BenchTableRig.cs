@@ -123,6 +123,14 @@ internal sealed class BenchTableRig : ITableShell, ITableSocket, IGameSockets, I
         Host.Mount();
     }
 
+    /// <summary>The buy-in dialogue of a first buy-in, as the answer to a seat tap opens it, with the slider part way.</summary>
+    public void OpenBuyin()
+    {
+        Panel.Table.BuyInAmountPanel.OpenBuyinPanel(1_000, 5_000, "no_limit", 4, 50_000);
+        Panel.Table.BuyInAmountPanel.SetSliderValue(2_500);
+        Panel.Refresh();
+    }
+
     // Shell.
     public GameType gameType { get; set; }
     public GameType selectedGameType { get; set; }

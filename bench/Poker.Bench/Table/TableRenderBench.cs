@@ -14,8 +14,8 @@ namespace Poker.Bench.Table;
 /// Renders a full table (nine seats unless told) in the middle of its animations, offscreen at 1280×720, for a
 /// number of frames, and prints the update and draw time per frame (median and 99th percentile),
 /// with the draw calls, sprites and bytes allocated per frame that explain them.
-/// Usage: table-render [--frames N] [--warmup N] [--game texas|omaha|PLO5|PLO6] [--seats 2..9] [--four-color] [--scale F] [--screenshots DIR]
-/// (--scale draws the layout F times larger, as in a larger window).
+/// Usage: table-render [--frames N] [--warmup N] [--game texas|omaha|PLO5|PLO6] [--seats 2..9] [--buyin] [--four-color] [--scale F] [--screenshots DIR]
+/// (--scale draws the layout F times larger, as in a larger window; --buyin opens the buy-in dialogue over the table).
 /// </summary>
 public static class TableRenderBench
 {
@@ -34,7 +34,7 @@ public static class TableRenderBench
     }
 }
 
-internal sealed record BenchOptions(int Frames, int Warmup, string GameType, bool FourColor, float Scale, string? ScreenshotDirectory, int Seats = 9)
+internal sealed record BenchOptions(int Frames, int Warmup, string GameType, bool FourColor, float Scale, string? ScreenshotDirectory, int Seats = 9, bool Buyin = false)
 {
     public static BenchOptions Parse(string[] args)
     {
@@ -45,6 +45,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, string GameType, boo
         float scale = 1;
         string? screenshots = null;
         int seats = 9;
+        bool buyin = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -64,6 +65,9 @@ internal sealed record BenchOptions(int Frames, int Warmup, string GameType, boo
                 case "--scale":
                     scale = float.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
+                case "--buyin":
+                    buyin = true;
+                    break;
                 case "--seats":
                     seats = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
@@ -73,7 +77,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, string GameType, boo
             }
         }
 
-        return new BenchOptions(frames, warmup, game, fourColor, scale, screenshots, seats);
+        return new BenchOptions(frames, warmup, game, fourColor, scale, screenshots, seats, buyin);
     }
 }
 
@@ -106,7 +110,7 @@ internal sealed class TableRenderGame : Game
     public TableRenderGame(BenchOptions options)
     {
         _options = options;
-        _moments = new Queue<(string, double)>(options.ScreenshotDirectory is null ? [] : HandScript.Moments);
+        _moments = new Queue<(string, double)>(options.ScreenshotDirectory is null ? [] : options.Buyin ? [("buyin", 0.5)] : HandScript.Moments);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Letterbox.DesignWidth,
@@ -156,6 +160,10 @@ internal sealed class TableRenderGame : Game
         _script = new HandScript(rig.Table, _options.GameType, _options.Seats);
         Step(0.3);
         _script.Subscribe();
+        if (_options.Buyin)
+        {
+            rig.OpenBuyin();
+        }
     }
 
     protected override void Draw(GameTime gameTime)

@@ -78,7 +78,7 @@ public static class TableLayout
     public static readonly Rectangle WaitForBigBlind = new(12, 576, 320, 32);
     // Between the left seat and the pre-action panel, clear of the lower-left seat.
     public static readonly Rectangle Chat = new(10, 434, 206, 138);
-    public static readonly Rectangle BuyinPanel = new(400, 190, 480, 330);
+    public static readonly Rectangle BuyinPanel = new(390, 160, 500, 370);
     public static readonly Rectangle PreviousHandPanel = new(190, 50, 900, 620);
     /// <summary>A message during the own turn: over the felt, clear of the betting controls.</summary>
     public static readonly Rectangle Notice = new(400, 236, 480, 150);

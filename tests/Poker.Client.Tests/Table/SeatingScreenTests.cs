@@ -94,7 +94,7 @@ public class SeatingScreenTests
         Assert.True(rig.Panel.BuyInAmountPanel.IsShown);
         Assert.Equal("Total chips  : 8,000.00", rig.Panel.BuyInAmountPanel.txtTotalChips.Text);
 
-        rig.Panel.BuyInAmountPanel.buyinSlider.Value = 1_037.5f;
+        rig.Panel.BuyInAmountPanel.OnBuyinSliderMoved(1_037.5f);
         rig.Tap("btnSelectBuyin");
         var join = rig.LastPayload(PokerEvents.JoinRoom);
         Assert.Equal(4, join.GetProperty("seatIndex").GetInt32());

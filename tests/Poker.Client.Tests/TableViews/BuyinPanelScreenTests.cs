@@ -1,4 +1,5 @@
 using Poker.Client.Tests.Table;
+using Poker.Client.TableViews;
 using Poker.Protocol;
 
 namespace Poker.Client.Tests.TableViews;
@@ -22,8 +23,64 @@ public class BuyinPanelScreenTests
     public void Dragging_snaps_to_the_small_blind_between_the_ends(float dragged, string shown)
     {
         var rig = Open(1_000, 5_000);
-        rig.Panel.BuyInAmountPanel.buyinSlider.Value = dragged;
+        rig.Panel.BuyInAmountPanel.OnBuyinSliderMoved(dragged);
         Assert.Equal(shown, rig.Panel.BuyInAmountPanel.txtSliderSelectedChips.Text);
+    }
+
+    [Fact]
+    public void The_knob_follows_the_pointer_from_end_to_end()
+    {
+        var rig = Open(1_000, 5_000);
+        AmountSlider slider = rig.Panel.BuyInAmountPanel.buyinSlider;
+        int width = slider.Width!.Value;
+
+        slider.DragTo(width);
+        Assert.Equal("5,000.00", rig.Panel.BuyInAmountPanel.txtSliderSelectedChips.Text);
+        Assert.Equal(width - AmountSlider.KnobSize / 2f, slider.KnobCenter);
+
+        slider.DragTo(width / 2f);
+        Assert.Equal("3,000.00", rig.Panel.BuyInAmountPanel.txtSliderSelectedChips.Text);
+        Assert.Equal(width / 2f, slider.KnobCenter, 0.5f);
+
+        slider.DragTo(-40);
+        Assert.Equal("1,000.00", rig.Panel.BuyInAmountPanel.txtSliderSelectedChips.Text);
+        Assert.False(rig.Panel.BuyInAmountPanel.btnMinus.Enabled);
+    }
+
+    [Theory]
+    [InlineData("btnMaxBuyin", "5,000.00")]
+    [InlineData("btnHalfBuyin", "3,000.00")]
+    [InlineData("btnMinBuyin", "1,010.00")]
+    public void Min_half_and_max_reach_the_bounds_in_one_tap(string button, string shown)
+    {
+        var rig = Open(1_010, 5_000);
+        rig.Panel.BuyInAmountPanel.btnMaxBuyin.DoClick();
+        rig.Tap(button);
+        Assert.Equal(shown, rig.Panel.BuyInAmountPanel.txtSliderSelectedChips.Text);
+    }
+
+    [Theory]
+    [InlineData("2500", "2,500.00")]
+    [InlineData("2,512.40", "2,500.00")]
+    [InlineData("99999", "5,000.00")]
+    [InlineData("12", "1,000.00")]
+    [InlineData("lots", "1,000.00")]
+    public void A_typed_amount_is_kept_inside_the_bounds_and_rounded_to_the_small_blind(string typed, string shown)
+    {
+        var rig = Open(1_000, 5_000);
+        var panel = rig.Panel.BuyInAmountPanel;
+        panel.inputBuyinAmount.Text = typed;
+        panel.inputBuyinAmount.OnKeyDown(Microsoft.Xna.Framework.Input.Keys.Enter);
+        Assert.Equal(shown, panel.txtSliderSelectedChips.Text);
+    }
+
+    [Fact]
+    public void A_typed_amount_not_yet_entered_is_the_one_the_join_sends()
+    {
+        var rig = Open(1_000, 5_000);
+        rig.Panel.BuyInAmountPanel.inputBuyinAmount.Text = "4000";
+        rig.Tap("btnSelectBuyin");
+        Assert.Equal("4000", rig.LastPayload(PokerEvents.JoinRoom).GetProperty("chips").GetString());
     }
 
     [Fact]
