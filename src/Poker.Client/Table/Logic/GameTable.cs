@@ -231,6 +231,7 @@ public sealed partial class GameTable : IBetPanelTable
         IAmBackShown = false;
         ResetData(false);
         ResetTableCards();
+        ForgetOwnDeal();
         ChatPanelShown = false;
         _chatClosedByPlayer = false;
         RebuyShown = false;
