@@ -6,6 +6,7 @@ using Poker.Client.Net;
 using Poker.Client.TableViews.Drawing;
 using Poker.Client.TableViews.Logic;
 using Poker.Client.Ui;
+using Poker.Protocol;
 using Poker.SocketIo;
 
 namespace Poker.Client.TableViews;
@@ -132,6 +133,11 @@ public sealed class BetPanel : UiComponent
         btnMoreTime.Click += (_, _) => OnMoreTimeButtonTap();
         root.Widgets.Add(btnMoreTime);
 
+        txtMoreTime = TableControls.Text(theme, nameof(txtMoreTime), "", 14, Palette.Ivory, bold: false);
+        txtMoreTime.Top = -34;
+        txtMoreTime.HorizontalAlignment = HorizontalAlignment.Right;
+        root.Widgets.Add(txtMoreTime);
+
         txtFoldKeyQuestion = TableControls.Text(theme, nameof(txtFoldKeyQuestion), FoldKeyQuestion, 15, Palette.GoldLight);
         txtFoldKeyQuestion.Top = -34;
         root.Widgets.Add(txtFoldKeyQuestion);
@@ -139,6 +145,9 @@ public sealed class BetPanel : UiComponent
     }
 
     public const string FoldKeyQuestion = "Checking is free. Press F again to fold.";
+
+    /// <summary>What the server said to the last extra-time request.</summary>
+    public Label txtMoreTime { get; }
 
     /// <summary>Shown after F while checking is free.</summary>
     public Label txtFoldKeyQuestion { get; }
@@ -258,6 +267,7 @@ public sealed class BetPanel : UiComponent
         btnBet.Visible = _logic.BetShown;
         AllInButton.Visible = _logic.AllInShown;
         btnMoreTime.Visible = _logic.MoreTimeShown;
+        txtMoreTime.SetText(_logic.txtMoreTime);
         panelBetOptions.Visible = _logic.BetOptionsShown;
         raiseSliderMinusButton.Enabled = _logic.MinusEnabled;
         raiseSliderPlusButton.Enabled = _logic.PlusEnabled;
@@ -316,7 +326,8 @@ public sealed class BetPanel : UiComponent
     private void OnExtraTimerAnswer(SocketArgs args)
     {
         _host.Log("ExtraTimer : " + PacketDecoderText(args));
-        _logic.OnMoreTimeAnswered();
+        bool decoded = PacketDecoder.TryDecodeLast(args.Values, out PokerEventResponse? answer);
+        _logic.OnMoreTimeAnswered(decoded && answer!.IsSuccess(), decoded ? answer!.message : null);
         Refresh();
     }
 

@@ -282,10 +282,24 @@ public class BetPanelTests
     {
         var (panel, _) = Open(Raise(100, 200));
         Assert.True(panel.MoreTimeShown);
-        panel.OnMoreTimeAnswered();
+        panel.OnMoreTimeAnswered(true, "15 seconds added.");
         Assert.False(panel.MoreTimeShown);
         panel.OpenBetPanelTurn(Raise(100, 200), false);
         Assert.True(panel.MoreTimeShown);
+    }
+
+    [Fact]
+    public void AnEmptyBankTakesExtraTimeAwayUntilTheNextHand()
+    {
+        var (panel, _) = Open(Raise(100, 200));
+        panel.OnMoreTimeAnswered(false, "You have no extra time left.");
+        Assert.Equal("You have no extra time left.", panel.txtMoreTime);
+        panel.OpenBetPanelTurn(Raise(100, 200), false);
+        Assert.False(panel.MoreTimeShown);
+        panel.OnHandStarted();
+        panel.OpenBetPanelTurn(Raise(100, 200), false);
+        Assert.True(panel.MoreTimeShown);
+        Assert.Equal("", panel.txtMoreTime);
     }
 
     [Theory]

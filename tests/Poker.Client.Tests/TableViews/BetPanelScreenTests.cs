@@ -173,6 +173,28 @@ public class BetPanelScreenTests
         Assert.True(hint.Font.LineHeight >= rig.Panel.Bet.txtCallAmount.Font.LineHeight, "the key letter is smaller than the amount under the caption");
     }
 
+    [Theory]
+    [InlineData("success", "15 seconds added.", true)]
+    [InlineData("fail", "You have no extra time left.", false)]
+    public void The_answer_to_extra_time_is_shown_and_an_empty_bank_offers_no_more_this_hand(string status, string message, bool offeredAgain)
+    {
+        var rig = OwnTurn(Raise(100, 900));
+        rig.Tap("btnMoreTime");
+        rig.Answer(PokerEvents.ExtraTimer, new { status, message });
+
+        Assert.Equal(message, rig.Panel.Bet.txtMoreTime.Text);
+        Assert.True(rig.Panel.Bet.txtMoreTime.Visible);
+        rig.Tap("btnCall");
+        rig.Answer(PokerEvents.PlayerAction, TableRig.Success());
+        rig.Turn(TableRig.Own, 10, Raise(100, 900));
+        Assert.Equal(offeredAgain, rig.Panel.Bet.btnMoreTime.Visible);
+        Assert.Equal("", rig.Panel.Bet.txtMoreTime.Text);
+
+        rig.Fire(PokerEvents.GameStarted, new { roomId = TableRig.Room, gameId = "g2", gameNumber = "2" });
+        rig.Turn(TableRig.Own, 10, Raise(100, 900));
+        Assert.True(rig.Panel.Bet.btnMoreTime.Visible);
+    }
+
     [Fact]
     public void Extra_time_is_asked_once_and_the_button_goes()
     {

@@ -46,6 +46,7 @@ public sealed partial class GameTable
         {
             seat.OnGameStarted();
         }
+        Bet.OnHandStarted();
         return EventOutcome.Applied;
     }
 

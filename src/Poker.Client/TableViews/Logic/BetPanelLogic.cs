@@ -60,8 +60,13 @@ public sealed class BetPanelLogic(IBetPanelTable table)
     public bool BetShown { get; private set; }
     public bool AllInShown { get; private set; }
 
-    /// <summary>The extra-time button: offered once per opening, hidden after use.</summary>
+    /// <summary>The extra-time button: offered once per opening, hidden after use, and not offered again in a hand once the bank was found empty.</summary>
     public bool MoreTimeShown { get; private set; }
+
+    /// <summary>The server's word on the last extra-time request ("15 seconds added.", "You have no extra time left."); empty before any.</summary>
+    public string txtMoreTime { get; private set; } = "";
+
+    private bool _timeBankEmpty;
 
     /// <summary>The slider and shortcut area: betting or raising allowed and not a fixed-limit game.</summary>
     public bool BetOptionsShown { get; private set; }
@@ -146,7 +151,8 @@ public sealed class BetPanelLogic(IBetPanelTable table)
         BetShown = IsBetButton;
         AllInShown = IsAllButton;
         BetOptionsShown = !isLimitGame && (IsBetButton || IsRaiseButton);
-        MoreTimeShown = true;
+        MoreTimeShown = !_timeBankEmpty;
+        txtMoreTime = "";
         UpdateShortcuts();
 
         IsShown = true;
@@ -252,8 +258,16 @@ public sealed class BetPanelLogic(IBetPanelTable table)
         return request;
     }
 
-    /// <summary>"ExtraTimer" was answered: the button is used up.</summary>
-    public void OnMoreTimeAnswered() => MoreTimeShown = false;
+    /// <summary>"ExtraTimer" was answered: the button is used up; a refusal means the bank is empty for the rest of the hand.</summary>
+    public void OnMoreTimeAnswered(bool granted, string? message)
+    {
+        MoreTimeShown = false;
+        txtMoreTime = message ?? "";
+        _timeBankEmpty |= !granted;
+    }
+
+    /// <summary>A new hand: the bank may have refilled, so extra time is offered again.</summary>
+    public void OnHandStarted() => _timeBankEmpty = false;
 
     public void HideBetPanel()
     {
