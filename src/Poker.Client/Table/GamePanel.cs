@@ -505,4 +505,8 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
     void IBuyinHost.Changed() => Refresh();
 
     void IBuyinHost.Log(string line) => Log(line);
+
+    void IBuyinHost.RememberAutoBuyin(bool on, double chips) => _table.RememberAutoBuyin(on, chips);
+
+    bool IBuyinHost.AutoBuyinOn => _table.AutoBuyinOn;
 }

@@ -28,6 +28,12 @@ public interface IBuyinHost
     void Changed();
 
     void Log(string line);
+
+    /// <summary>Auto buy-in was chosen (or not) with this amount at confirmation.</summary>
+    void RememberAutoBuyin(bool on, double chips);
+
+    /// <summary>Auto buy-in is on at this table.</summary>
+    bool AutoBuyinOn { get; }
 }
 
 /// <summary>
@@ -196,23 +202,37 @@ public sealed class BuyinPanel : UiComponent
         }
 
         _host.DisplayLoader();
+        // The join payload has no field for auto buy-in: the table keeps the choice and answers the server's rebuy request with it.
+        _host.RememberAutoBuyin(toggleBuyin.IsChecked, choice.Chips);
+        _host.Log("Auto buy-in: " + (toggleBuyin.IsChecked ? choice.Chips : 0));
         if (choice.isRebuyIn)
         {
             _requests.PlayerAddChips(choice.Chips, OnPlayerAddChipsAnswer);
         }
         else
         {
-            // The join payload has no field for the auto buy-in choice, so it stays on this screen.
-            _host.Log("Auto buy-in: " + (toggleBuyin.IsChecked ? choice.Chips : 0));
             _requests.JoinRoom(_host.TableId, choice.Chips, choice.SeatIndex, OnJoinRoomAnswer);
         }
 
         _host.Changed();
     }
 
+    /// <summary>Adds chips without the dialogue (auto buy-in); the answer is handled as a confirmed rebuy's.</summary>
+    public void AddChips(double chips)
+    {
+        _host.DisplayLoader();
+        _requests.PlayerAddChips(chips, OnPlayerAddChipsAnswer);
+    }
+
     public void Refresh()
     {
+        bool opening = _logic.IsShown && !IsShown;
         SetActive(_logic.IsShown);
+        if (opening)
+        {
+            toggleBuyin.IsChecked = _host.AutoBuyinOn;
+        }
+
         txtTitle.SetText(_logic.isRebuyIn ? "ADD CHIPS" : "BUY IN");
         ((Label)btnSelectBuyin.Content).SetText(_logic.isRebuyIn ? "ADD CHIPS" : "BUY IN");
         txtTotalChips.SetText(_logic.txtTotalChips);

@@ -159,3 +159,72 @@ public class BuyinPanelScreenTests
         Assert.Equal(message is null ? [] : [message], rig.Shell.Messages);
     }
 }
+
+/// <summary>Auto buy-in: the amount chosen with it answers the server's rebuy request after a bust by itself.</summary>
+public class AutoBuyinScreenTests
+{
+    private static TableRig JoinedWith(bool auto, double amount = 2_000)
+    {
+        var rig = new TableRig(smallBlind: 25, chips: 10_000);
+        rig.Seat(TableRig.Player("p1", 1));
+        rig.Panel.OnSeatButtonTap(4);
+        rig.Answer(PokerEvents.GetBuyinsAndPlayerchips, TableRig.Success(new { playerChips = 10_000, minBuyIn = 1_000, maxBuyIn = 5_000 }));
+        rig.Panel.BuyInAmountPanel.toggleBuyin.IsChecked = auto;
+        rig.Panel.BuyInAmountPanel.OnBuyinSliderMoved((float)amount);
+        rig.Tap("btnSelectBuyin");
+        rig.Answer(PokerEvents.JoinRoom, TableRig.Success());
+        rig.Seat(TableRig.Player("p1", 1), TableRig.Player(TableRig.Own, 4, chips: 0));
+        return rig;
+    }
+
+    private static void ServerAsksForARebuy(TableRig rig, double min = 1_000, double max = 5_000, double playerChips = 8_000)
+    {
+        rig.Fire(PokerEvents.OnOpenBuyInPanel, new OpenBuyInPanelResult { roomId = TableRig.Room });
+        rig.Answer(PokerEvents.GetPlayerReBuyInChips, TableRig.Success(new { roomId = TableRig.Room, minBuyIn = min, maxBuyIn = max, playerChips }));
+    }
+
+    [Fact]
+    public void With_auto_buy_in_the_rebuy_after_a_bust_adds_the_chosen_amount_without_the_dialogue()
+    {
+        var rig = JoinedWith(auto: true);
+        ServerAsksForARebuy(rig);
+
+        Assert.False(rig.Panel.BuyInAmountPanel.IsShown);
+        Assert.Equal(2_000, rig.LastPayload(PokerEvents.PlayerAddChips).GetProperty("chips").GetDouble());
+    }
+
+    [Theory]
+    [InlineData(3_000, 5_000, 8_000, 3_000)]
+    [InlineData(500, 1_500, 8_000, 1_500)]
+    [InlineData(1_000, 5_000, 1_200, 1_200)]
+    public void The_automatic_amount_keeps_inside_the_rebuy_bounds_and_the_chips_there_are(double min, double max, double playerChips, double sent)
+    {
+        var rig = JoinedWith(auto: true);
+        ServerAsksForARebuy(rig, min, max, playerChips);
+        Assert.Equal(sent, rig.LastPayload(PokerEvents.PlayerAddChips).GetProperty("chips").GetDouble());
+    }
+
+    [Fact]
+    public void Without_auto_buy_in_or_with_too_few_chips_the_dialogue_asks()
+    {
+        var off = JoinedWith(auto: false);
+        ServerAsksForARebuy(off);
+        Assert.True(off.Panel.BuyInAmountPanel.IsShown);
+        Assert.Empty(off.Sent(PokerEvents.PlayerAddChips));
+
+        var poor = JoinedWith(auto: true);
+        ServerAsksForARebuy(poor, min: 1_000, max: 5_000, playerChips: 600);
+        Assert.True(poor.Panel.BuyInAmountPanel.IsShown);
+    }
+
+    [Fact]
+    public void The_players_own_rebuy_tap_always_opens_the_dialogue_with_the_toggle_as_he_left_it()
+    {
+        var rig = JoinedWith(auto: true);
+        rig.Tap("btnRebuyin");
+        rig.Answer(PokerEvents.GetPlayerReBuyInChips, TableRig.Success(new { roomId = TableRig.Room, minBuyIn = 0, maxBuyIn = 3_000, playerChips = 8_000 }));
+
+        Assert.True(rig.Panel.BuyInAmountPanel.IsShown);
+        Assert.True(rig.Panel.BuyInAmountPanel.toggleBuyin.IsChecked);
+    }
+}

@@ -29,6 +29,7 @@ public sealed partial class GameTable : IBetPanelTable
     private int _seatCount;
     private bool _gameNameIsTable;
     private bool _chatClosedByPlayer;
+    private readonly Dictionary<string, double> _autoBuyin = [];
 
     public GameTable(LoginSaved login, ISharedTableIds ids, int seatCount = DefaultSeatCount)
     {
