@@ -36,7 +36,13 @@ public sealed partial class GamePanel
     public void OnPlayerInfoListReceived(SocketArgs args) =>
         Handle(args, nameof(OnPlayerInfoListReceived), Failure.Message, () =>
         {
-            PlayerInfoList list = Decode<PlayerInfoList>(args);
+            PlayerListReader.Reading reading = PlayerListReader.Read(Packet(args));
+            PlayerInfoList list = reading.List;
+            foreach (string skipped in reading.Skipped)
+            {
+                Log(GameTable.PlayerListFailurePrefix + skipped);
+            }
+
             try
             {
                 PlayerListResult result = _table.OnPlayerInfoListReceived(list);

@@ -141,6 +141,25 @@ public class SeatingScreenTests
         Assert.Empty(rig.Sent(PokerEvents.JoinRoom));
     }
 
+    [Theory]
+    [InlineData("{\"id\":\"bad\",\"username\":\"Bad\",\"seatIndex\":\"two\",\"status\":\"Playing\"}")]
+    [InlineData("{\"id\":\"bad\",\"username\":\"Bad\",\"seatIndex\":2,\"status\":5}")]
+    [InlineData("{\"id\":\"bad\",\"username\":\"Bad\",\"seatIndex\":2,\"status\":\"Dozing\"}")]
+    [InlineData("{\"id\":\"bad\",\"username\":\"Bad\",\"seatIndex\":9,\"status\":\"Playing\"}")]
+    [InlineData("17")]
+    public void A_bad_entry_in_the_player_list_is_left_out_alone(string bad)
+    {
+        var rig = new TableRig();
+        string good(string id, int seat) => "{\"id\":\"" + id + "\",\"username\":\"" + id + "\",\"seatIndex\":" + seat + ",\"status\":\"Playing\",\"chips\":500}";
+        rig.Fire(PokerEvents.PlayerInfoList, "{\"roomId\":\"" + TableRig.Room + "\",\"playerInfo\":[" + good("a", 1) + "," + bad + "," + good("c", 5) + "]}");
+
+        Assert.NotNull(rig.Panel.GetPlayerById("a"));
+        Assert.NotNull(rig.Panel.GetPlayerById("c"));
+        Assert.Null(rig.Panel.GetPlayerById("bad"));
+        Assert.Equal(2, rig.Table.GamePlayerCount);
+        Assert.Empty(rig.Shell.Messages);
+    }
+
     [Fact]
     public void A_full_table_hides_every_seat_button()
     {
