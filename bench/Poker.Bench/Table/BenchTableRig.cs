@@ -101,14 +101,17 @@ internal sealed class BenchTableRig : ITableShell, ITableSocket, IGameSockets, I
 
     public BenchSocket Table { get; } = new("/" + Room);
 
-    public void Open(string gameType)
+    public void Open(string gameType, int seats = 9)
     {
         Panel.SetRoomDataAndPlay(new RoomsListing.Room
         {
             roomId = Room,
+            roomName = "Emerald 7",
+            type = gameType switch { "texas" => "NL Hold'em", "omaha" => "PL Omaha", "PLO5" => "PL 5-Card Omaha", _ => "PL 6-Card Omaha" },
+            stake = "25/50",
             namespaceString = Room,
-            maxPlayers = 9,
-            playerCount = 9,
+            maxPlayers = seats,
+            playerCount = seats,
             pokerGameType = gameType,
             pokerGameFormat = "cash",
             smallBlind = 25,
@@ -118,6 +121,14 @@ internal sealed class BenchTableRig : ITableShell, ITableSocket, IGameSockets, I
             gameLimit = "no_limit",
         });
         Host.Mount();
+    }
+
+    /// <summary>The buy-in dialogue of a first buy-in, as the answer to a seat tap opens it, with the slider part way.</summary>
+    public void OpenBuyin()
+    {
+        Panel.Table.BuyInAmountPanel.OpenBuyinPanel(1_000, 5_000, "no_limit", 4, 50_000);
+        Panel.Table.BuyInAmountPanel.SetSliderValue(2_500);
+        Panel.Refresh();
     }
 
     // Shell.
@@ -136,6 +147,8 @@ internal sealed class BenchTableRig : ITableShell, ITableSocket, IGameSockets, I
     public void HidemessagePanelInfoPopup()
     {
     }
+
+    public string? ShownMessage => null;
 
     public void DisplayConfirmationPanel(string message, Action? affirmativeAction, Action? negativeAction)
     {

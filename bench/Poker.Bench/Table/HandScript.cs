@@ -4,9 +4,10 @@ using Poker.Protocol;
 namespace Poker.Bench.Table;
 
 /// <summary>
-/// One full hand at a nine-seat table as timed table events, repeated: the deal, a betting round with
-/// flying chips and turn rings, the own turn with the betting controls, three board rounds, a
-/// showdown with a main and a side pot, and the reset. Something moves in nearly every frame.
+/// One full hand at a full table of two to nine seats as timed table events, repeated: the deal, a
+/// betting round with flying chips and turn rings, the own turn with the betting controls, three
+/// board rounds, a showdown with a main and (from three seats) a side pot, and the reset. Something
+/// moves in nearly every frame.
 /// </summary>
 internal sealed class HandScript
 {
@@ -17,6 +18,7 @@ internal sealed class HandScript
     [
         ("dealing", 1.0),
         ("own-turn", 3.9),
+        ("own-bet", 4.7),
         ("river", 7.45),
         ("winners", 8.2),
     ];
@@ -31,15 +33,19 @@ internal sealed class HandScript
 
     private readonly BenchSocket _socket;
     private readonly string _gameType;
+    private readonly int _seats;
+    private readonly int _own;
     private readonly List<(double At, Action Fire)> _timeline = [];
     private double _cycleStart;
     private int _next;
     private int _hand;
 
-    public HandScript(BenchSocket socket, string gameType)
+    public HandScript(BenchSocket socket, string gameType, int seats = 9)
     {
         _socket = socket;
         _gameType = gameType;
+        _seats = seats;
+        _own = seats >= 4 ? 3 : seats - 1;
         Build();
     }
 
@@ -49,7 +55,7 @@ internal sealed class HandScript
         Fire(PokerEvents.OnSubscribeRoom, new PokerGameHistory
         {
             roomId = BenchTableRig.Room,
-            tableNumber = "Table 7",
+            tableNumber = "7",
             turnTime = 15,
             smallBlindChips = 25,
             bigBlindChips = 50,
@@ -58,10 +64,10 @@ internal sealed class HandScript
         {
             roomId = BenchTableRig.Room,
             dealerPlayerId = Id(0),
-            playerInfo = Enumerable.Range(0, 9).Select(seat => new PlayerInfoList.PlayerInfos
+            playerInfo = Enumerable.Range(0, _seats).Select(seat => new PlayerInfoList.PlayerInfos
             {
                 id = Id(seat),
-                username = Names[seat],
+                username = seat == _own ? "me" : Names[seat == 3 ? _own : seat],
                 seatIndex = seat,
                 chips = 2_000 + seat * 735.5,
                 status = "Playing",
@@ -88,13 +94,16 @@ internal sealed class HandScript
         }
     }
 
-    private static string Id(int seat) => seat == 3 ? BenchTableRig.Own : "p" + seat;
+    private string Id(int seat) => seat == _own ? BenchTableRig.Own : "p" + seat;
+
+    private int[] Others(params int[] seats) => [.. seats.Where(s => s < _seats && s != _own)];
 
     private void At(double at, Action fire) => _timeline.Add((at, fire));
 
     private void Fire<T>(string name, T payload) => _socket.Fire(name, payload);
 
-    private List<string> Cards(int seat) => [.. Hands[seat].Take(HoleCards.ForGameType(_gameType))];
+    // The own player always holds the same hand, whichever seat he has.
+    private List<string> Cards(int seat) => [.. Hands[seat == _own ? 3 : seat == 3 ? _own : seat].Take(HoleCards.ForGameType(_gameType))];
 
     private void Build()
     {
@@ -110,10 +119,10 @@ internal sealed class HandScript
         {
             roomId = BenchTableRig.Room,
             dealerPlayerId = Id(0),
-            smallBlindPlayerId = Id(1),
+            smallBlindPlayerId = Id(1 % _seats),
             smallBlindChips = 25,
             smallBlindPlayerChips = 2_710.5,
-            bigBlindPlayerId = Id(2),
+            bigBlindPlayerId = Id(2 % _seats),
             bigBlindChips = 50,
             bigBlindPlayerChips = 3_421,
             totalTablePotAmount = 75,
@@ -121,9 +130,12 @@ internal sealed class HandScript
         At(0.05, () => Fire(PokerEvents.OnPlayersCardsDistribution, new PlayerCardsAll
         {
             roomId = BenchTableRig.Room,
-            playersCards = Enumerable.Range(0, 9).Select(seat => new PlayerCards { playerId = Id(seat) }).ToList(),
+            playersCards = Enumerable.Range(0, _seats).Select(seat => new PlayerCards { playerId = Id(seat) }).ToList(),
         }));
         At(1.9, () => Fire(PokerEvents.OnPlayerCards, new PlayerCards { roomId = BenchTableRig.Room, playerId = BenchTableRig.Own, cards = Cards(3), flipAnimation = true }));
+        int[] flop = Others(1, 2, 0);
+        int first = flop[0];
+        int? second = flop.Length > 1 ? flop[1] : null;
 
         double t = 2.0;
         foreach ((int seat, PokerPlayerAction action, double bet, double total) in new[]
@@ -133,6 +145,11 @@ internal sealed class HandScript
             (2, PokerPlayerAction.Call, 100.0, 150.0),
         })
         {
+            if (seat >= _seats || seat == _own)
+            {
+                continue;
+            }
+
             Turn(t, seat, 12);
             Action(t + 0.25, seat, action, bet, total, 300 + t * 100);
             t += 0.25;
@@ -146,28 +163,38 @@ internal sealed class HandScript
             maxTimer = 15,
             buttonAction = new ButtonAction { call = true, raise = true, allIn = true, callAmount = 150, minRaise = 300, maxRaise = 4_205.5, allInAmount = 4_205.5 },
         }));
-        Action(4.6, 3, PokerPlayerAction.Call, 150, 150, 1_125);
+        Action(4.6, _own, PokerPlayerAction.Call, 150, 150, 1_125);
         Round(4.8, "Flop", 3, 1_200, null);
-        Turn(5.9, 1, 12);
-        Action(6.1, 1, PokerPlayerAction.Bet, 400, 400, 1_600);
-        Action(6.3, 2, PokerPlayerAction.Allin, 800, 800, 2_400);
-        Round(6.5, "Turn", 4, 2_000, new PlayerSidePot.SidePot { sidePotAmount = 400, sidePotPlayerSeatIndex = 2 });
-        Round(7.1, "River", 5, 2_000, new PlayerSidePot.SidePot { sidePotAmount = 400, sidePotPlayerSeatIndex = 2 });
+        Turn(5.9, first, 12);
+        Action(6.1, first, PokerPlayerAction.Bet, 400, 400, 1_600);
+        PlayerSidePot.SidePot? side = null;
+        if (second is int allIn)
+        {
+            Action(6.3, allIn, PokerPlayerAction.Allin, 800, 800, 2_400);
+            side = new PlayerSidePot.SidePot { sidePotAmount = 400, sidePotPlayerSeatIndex = allIn };
+        }
+
+        Round(6.5, "Turn", 4, 2_000, side);
+        Round(7.1, "River", 5, 2_000, side);
+        int[] shown = [.. flop.Take(2), _own];
         At(7.6, () => Fire(PokerEvents.GameFinishedPlayersCards, new PlayerCardsAll
         {
             roomId = BenchTableRig.Room,
-            playersCards = [.. new[] { 1, 2, 3 }.Select(seat => new PlayerCards { playerId = Id(seat), cards = Cards(seat) })],
+            playersCards = [.. shown.Select(seat => new PlayerCards { playerId = Id(seat), cards = Cards(seat) })],
         }));
+        List<PokerGameWinner.Wnr> winners = [];
+        if (second is int sideWinner)
+        {
+            winners.Add(new PokerGameWinner.Wnr { playerId = Id(sideWinner), amount = 400, chips = 4_000, sidePotPlayerIndex = sideWinner, winningType = "Two Pair" });
+        }
+
+        winners.Add(new PokerGameWinner.Wnr { playerId = BenchTableRig.Own, amount = 2_000, chips = 6_055.5, sidePotPlayerIndex = -1, winningType = "Straight" });
         At(7.7, () => Fire(PokerEvents.GameFinished, new PokerGameWinner
         {
             roomId = BenchTableRig.Room,
             previousGameId = "g" + _hand,
             previousGameNumber = "#" + (1042 + _hand),
-            winners =
-            [
-                new PokerGameWinner.Wnr { playerId = Id(2), amount = 400, chips = 4_000, sidePotPlayerIndex = 2, winningType = "Two Pair" },
-                new PokerGameWinner.Wnr { playerId = BenchTableRig.Own, amount = 2_000, chips = 6_055.5, sidePotPlayerIndex = -1, winningType = "Straight" },
-            ],
+            winners = winners,
         }));
         At(11.5, () => Fire(PokerEvents.ResetGame, new ResetGame { roomId = BenchTableRig.Room }));
     }

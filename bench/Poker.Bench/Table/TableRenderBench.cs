@@ -11,11 +11,11 @@ using Poker.Client.Ui;
 namespace Poker.Bench.Table;
 
 /// <summary>
-/// Renders a full nine-seat table in the middle of its animations, offscreen at 1280×720, for a
+/// Renders a full table (nine seats unless told) in the middle of its animations, offscreen at 1280×720, for a
 /// number of frames, and prints the update and draw time per frame (median and 99th percentile),
 /// with the draw calls, sprites and bytes allocated per frame that explain them.
-/// Usage: table-render [--frames N] [--warmup N] [--game texas|omaha|PLO5|PLO6] [--four-color] [--scale F] [--screenshots DIR]
-/// (--scale draws the layout F times larger, as in a larger window).
+/// Usage: table-render [--frames N] [--warmup N] [--game texas|omaha|PLO5|PLO6] [--seats 2..9] [--buyin] [--four-color] [--scale F] [--screenshots DIR]
+/// (--scale draws the layout F times larger, as in a larger window; --buyin opens the buy-in dialogue over the table).
 /// </summary>
 public static class TableRenderBench
 {
@@ -34,7 +34,7 @@ public static class TableRenderBench
     }
 }
 
-internal sealed record BenchOptions(int Frames, int Warmup, string GameType, bool FourColor, float Scale, string? ScreenshotDirectory)
+internal sealed record BenchOptions(int Frames, int Warmup, string GameType, bool FourColor, float Scale, string? ScreenshotDirectory, int Seats = 9, bool Buyin = false)
 {
     public static BenchOptions Parse(string[] args)
     {
@@ -44,6 +44,8 @@ internal sealed record BenchOptions(int Frames, int Warmup, string GameType, boo
         bool fourColor = false;
         float scale = 1;
         string? screenshots = null;
+        int seats = 9;
+        bool buyin = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -63,13 +65,19 @@ internal sealed record BenchOptions(int Frames, int Warmup, string GameType, boo
                 case "--scale":
                     scale = float.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
+                case "--buyin":
+                    buyin = true;
+                    break;
+                case "--seats":
+                    seats = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
                 case "--screenshots":
                     screenshots = args[++i];
                     break;
             }
         }
 
-        return new BenchOptions(frames, warmup, game, fourColor, scale, screenshots);
+        return new BenchOptions(frames, warmup, game, fourColor, scale, screenshots, seats, buyin);
     }
 }
 
@@ -102,7 +110,7 @@ internal sealed class TableRenderGame : Game
     public TableRenderGame(BenchOptions options)
     {
         _options = options;
-        _moments = new Queue<(string, double)>(options.ScreenshotDirectory is null ? [] : HandScript.Moments);
+        _moments = new Queue<(string, double)>(options.ScreenshotDirectory is null ? [] : options.Buyin ? [("buyin", 0.5)] : HandScript.Moments);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Letterbox.DesignWidth,
@@ -141,7 +149,7 @@ internal sealed class TableRenderGame : Game
         _loop = new UiLoop(ui);
         _art = new SceneArt(fonts, theme.Atlas);
         var rig = new BenchTableRig(ui, _art, _options.FourColor);
-        rig.Open(_options.GameType);
+        rig.Open(_options.GameType, _options.Seats);
         _desktop = new MyraDesktop
         {
             Root = rig.Host.Root,
@@ -149,9 +157,13 @@ internal sealed class TableRenderGame : Game
             TransformOrigin = Vector2.Zero,
             Scale = new Vector2(_options.Scale),
         };
-        _script = new HandScript(rig.Table, _options.GameType);
+        _script = new HandScript(rig.Table, _options.GameType, _options.Seats);
         Step(0.3);
         _script.Subscribe();
+        if (_options.Buyin)
+        {
+            rig.OpenBuyin();
+        }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -222,7 +234,7 @@ internal sealed class TableRenderGame : Game
         }
 
         Point size = TargetSize;
-        Console.WriteLine($"Table render, {_options.GameType}, nine seats, {size.X}x{size.Y} on {Adapter}: {_draw.Count} frames after {_frame - _measured} warm-up frames (artwork painted)");
+        Console.WriteLine($"Table render, {_options.GameType}, {_options.Seats} seats, {size.X}x{size.Y} on {Adapter}: {_draw.Count} frames after {_frame - _measured} warm-up frames (artwork painted)");
         Console.WriteLine(Line("update", _update));
         Console.WriteLine(Line("draw", _draw));
         Console.WriteLine(Line("frame", _update.Zip(_draw, (u, d) => u + d).ToList()));
@@ -274,7 +286,7 @@ internal sealed class TableRenderGame : Game
         int height = _target.Height;
         var pixels = new Color[width * height];
         _target.GetData(pixels);
-        string suffix = (_options.FourColor ? "-4c" : "") + (_options.GameType == "texas" ? "" : "-" + _options.GameType.ToLowerInvariant())
+        string suffix = (_options.Seats == 9 ? "" : "-" + _options.Seats + "max") + (_options.FourColor ? "-4c" : "") + (_options.GameType == "texas" ? "" : "-" + _options.GameType.ToLowerInvariant())
             + (_options.Scale == 1 ? "" : string.Create(CultureInfo.InvariantCulture, $"-x{_options.Scale}"));
         string path = Path.Combine(_options.ScreenshotDirectory!, "table-" + name + suffix + ".png");
         Directory.CreateDirectory(_options.ScreenshotDirectory!);

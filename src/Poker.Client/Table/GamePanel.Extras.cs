@@ -105,13 +105,13 @@ public sealed partial class GamePanel
                 }
                 else
                 {
-                    _services.Shell.DisplayMessagePanel(answer.message, null);
+                    ShowMessage(answer.message);
                 }
             }
             catch (Exception e)
             {
                 Log("exception  : " + e.Message);
-                _services.Shell.DisplayMessagePanel(Messages.SomethingWentWrong, null);
+                ShowMessage(Messages.SomethingWentWrong);
             }
         });
     }
@@ -124,7 +124,7 @@ public sealed partial class GamePanel
         {
             if (_table.OnGamePopupNotificationReceived(Decode<GamePopupNotificationResponse>(args)) is { } message)
             {
-                _services.Shell.DisplayMessagePanel(message, null);
+                ShowMessage(message);
             }
         }, logPacket: false);
     }
@@ -135,12 +135,12 @@ public sealed partial class GamePanel
         {
             if (_table.OnOpenBuyInPanelReceived(Decode<OpenBuyInPanelResult>(args)))
             {
-                GetPlayerReBuyInChips();
+                _services.Requests.GetPlayerReBuyInChips(a => OnGetPlayerReBuyInChipsDone(a, askedByServer: true));
             }
         });
 
     /// <summary>Asks for the rebuy limits; the answer opens the rebuy dialogue.</summary>
-    public void GetPlayerReBuyInChips() => _services.Requests.GetPlayerReBuyInChips(OnGetPlayerReBuyInChipsDone);
+    public void GetPlayerReBuyInChips() => _services.Requests.GetPlayerReBuyInChips(a => OnGetPlayerReBuyInChipsDone(a, askedByServer: false));
 
     /// <summary>Adds the fixed amount of chips to the stack.</summary>
     public void PlayerAddChips() =>
@@ -180,7 +180,7 @@ public sealed partial class GamePanel
     /// <summary>Closes the screen manager's message panel.</summary>
     public void OnCloseButtonTap() => _services.Shell.HidePopup();
 
-    private void OnGetPlayerReBuyInChipsDone(SocketArgs args)
+    private void OnGetPlayerReBuyInChipsDone(SocketArgs args, bool askedByServer)
     {
         Log("OnGetPlayerReBuyInChipsDone : " + Packet(args));
         if (!IsShown)
@@ -189,12 +189,22 @@ public sealed partial class GamePanel
         }
 
         _services.Shell.HideLoader();
-        string? message = PacketDecoder.TryDecodeLast(args.Values, out PokerEventResponse<GetPlayerReBuyInChips>? answer)
-            ? _table.OnGetPlayerReBuyInChipsDone(answer.IsSuccess(), answer.message, answer.result)
+        bool decoded = PacketDecoder.TryDecodeLast(args.Values, out PokerEventResponse<GetPlayerReBuyInChips>? answer);
+        // With auto buy-in on, the rebuy after a bust goes in by itself.
+        if (decoded && askedByServer && answer!.IsSuccess() && _table.AutoRebuyAmount(answer!.result) is double auto)
+        {
+            Log("Auto buy-in: " + auto);
+            BuyInAmountPanel.AddChips(auto);
+            Refresh();
+            return;
+        }
+
+        string? message = decoded
+            ? _table.OnGetPlayerReBuyInChipsDone(answer!.IsSuccess(), answer!.message, answer!.result)
             : Messages.SomethingWentWrong;
         if (!string.IsNullOrEmpty(message))
         {
-            _services.Shell.DisplayMessagePanel(message, null);
+            ShowMessage(message);
         }
 
         Refresh();
@@ -226,7 +236,7 @@ public sealed partial class GamePanel
         }
         else if (!string.IsNullOrEmpty(result.Message))
         {
-            _services.Shell.DisplayMessagePanel(result.Message, null);
+            ShowMessage(result.Message);
         }
 
         Refresh();

@@ -53,7 +53,7 @@ public sealed partial class GamePanel
             }
             else if (result.Message is not null)
             {
-                _services.Shell.DisplayMessagePanel(result.Message, null);
+                ShowMessage(result.Message);
             }
         });
 
@@ -123,6 +123,12 @@ public sealed partial class GamePanel
             _sounds.CardDealt();
             yield return Wait.Seconds(DealtCard.WaitAfterSeconds);
         }
+
+        // The last flight lands one frame after its time.
+        yield return Wait.Seconds(DealtCard.FlightSeconds);
+        yield return Wait.NextFrame;
+        _table.OnDealFinished();
+        Refresh();
     }
 
     private IEnumerable<Wait?> MoveDistributedCard(DealtCard card, TableSprite flying, Vector2 from, Vector2 to, Vector3 fromAngles, Vector3 toAngles)

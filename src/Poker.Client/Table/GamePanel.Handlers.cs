@@ -118,7 +118,7 @@ public sealed partial class GamePanel
             Log(ErrorPrefix + name + " " + e.GetType().Name + ": " + e.Message);
             if (failure == Failure.Message)
             {
-                _services.Shell.DisplayMessagePanel(Messages.SomethingWentWrong, null);
+                ShowMessage(Messages.SomethingWentWrong);
             }
         }
         finally

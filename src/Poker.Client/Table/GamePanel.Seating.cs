@@ -36,7 +36,13 @@ public sealed partial class GamePanel
     public void OnPlayerInfoListReceived(SocketArgs args) =>
         Handle(args, nameof(OnPlayerInfoListReceived), Failure.Message, () =>
         {
-            PlayerInfoList list = Decode<PlayerInfoList>(args);
+            PlayerListReader.Reading reading = PlayerListReader.Read(Packet(args));
+            PlayerInfoList list = reading.List;
+            foreach (string skipped in reading.Skipped)
+            {
+                Log(GameTable.PlayerListFailurePrefix + skipped);
+            }
+
             try
             {
                 PlayerListResult result = _table.OnPlayerInfoListReceived(list);
@@ -58,7 +64,7 @@ public sealed partial class GamePanel
         switch (_table.OnSeatButtonTap(SeatIndex))
         {
             case SeatTapRefused refused:
-                _services.Shell.DisplayMessagePanel(refused.Message, null);
+                ShowMessage(refused.Message);
                 break;
             case JoinWithOldBuyIn join:
                 _services.Shell.DisplayLoader("");
@@ -79,11 +85,11 @@ public sealed partial class GamePanel
         _services.Shell.HideLoader();
         if (!PacketDecoder.TryDecodeLast(args.Values, out PokerEventResponse? answer))
         {
-            _services.Shell.DisplayMessagePanel(Messages.SomethingWentWrong, null);
+            ShowMessage(Messages.SomethingWentWrong);
         }
         else if (!answer.IsSuccess())
         {
-            _services.Shell.DisplayMessagePanel(answer.message, null);
+            ShowMessage(answer.message);
         }
     }
 
@@ -103,7 +109,7 @@ public sealed partial class GamePanel
 
         if (!string.IsNullOrEmpty(message))
         {
-            _services.Shell.DisplayMessagePanel(message, null);
+            ShowMessage(message);
         }
 
         Refresh();

@@ -152,7 +152,7 @@ public sealed partial class GamePanel
 
     private IEnumerable<Wait?> BLindValueRaised(BlindLevelRaised raised)
     {
-        _services.Shell.DisplayMessagePanelOnly(raised.message + " " + Plain(raised.smallBlind) + "/" + Plain(raised.bigBlind));
+        ShowNotice(raised.message + " " + Plain(raised.smallBlind) + "/" + Plain(raised.bigBlind));
         yield return Wait.Seconds(BlindRaiseNoticeSeconds);
         _services.Shell.HidemessagePanelInfoPopup();
     }

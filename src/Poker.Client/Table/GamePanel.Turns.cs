@@ -30,6 +30,7 @@ public sealed partial class GamePanel
             if (result.OpenedBetPanel)
             {
                 Log("---------- OnTurnTimerRecieved ---------- " + Packet(args));
+                KeepBetPanelInSight();
                 Bet.OnOpenedForTurn();
             }
         }, logPacket: false);
@@ -69,7 +70,7 @@ public sealed partial class GamePanel
             Log("WaitForBigBlindEvent : " + Packet(args));
             if (PacketDecoder.TryDecodeLast(args.Values, out PokerEventResponse? answer) && !answer.IsSuccess())
             {
-                _services.Shell.DisplayMessagePanel(answer.message, null);
+                ShowMessage(answer.message);
             }
         });
         Refresh();

@@ -37,11 +37,18 @@ public sealed partial class GamePanel
             }
         }, logPacket: false);
 
-    /// <summary>"RevertPoint": uncalled chips leave the pot and the total; the stack takes the server's figure.</summary>
+    /// <summary>"RevertPoint": uncalled chips fly back to their owner's stack; the stack takes the server's figure.</summary>
     public void OnRevertPointReceived(SocketArgs args)
     {
         _services.Shell.HideLoader();
-        Handle(args, nameof(OnRevertPointReceived), Failure.Message, () => _table.OnRevertPointReceived(Decode<PokerGameWinner.Wnr>(args)));
+        Handle(args, nameof(OnRevertPointReceived), Failure.Message, () =>
+        {
+            RevertResult result = _table.OnRevertPointReceived(Decode<PokerGameWinner.Wnr>(args));
+            if (result.Flight is { } flight)
+            {
+                StartStep(DisplayRevertPointAnimation(flight));
+            }
+        });
     }
 
     /// <summary>"RevertPointFolded": the pot flies to the last player left in the hand.</summary>
@@ -144,6 +151,21 @@ public sealed partial class GamePanel
             copy.Position = Vector2.Lerp(from, to, Math.Min(progress, 1));
             yield return Wait.NextFrame;
         }
+    }
+
+    private IEnumerable<Wait?> DisplayRevertPointAnimation(RevertFlight flight)
+    {
+        PokerPlayer seat = _seats[flight.Slot];
+        Vector2 from = flight.FromPot ? TableLayout.MainPotText : seat.BetMarkerPosition;
+        var copy = Track(new TableSprite(SpriteKind.Chips, from, new Vector2(TableLayout.PotChipWidth, 0))
+        {
+            Text = flight.AmountText,
+            Amount = flight.Amount,
+        });
+        cardsParentForInstantiatedCards.Add(copy);
+        yield return Wait.For(Fly(copy, from, seat.ChipsTextPosition, RevertFlight.FlightSeconds));
+        Forget(copy);
+        Refresh();
     }
 
     private IEnumerable<Wait?> DisplayRevertPointFoldedAnimation(FoldedReturnFlight flight)

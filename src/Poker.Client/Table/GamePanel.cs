@@ -35,12 +35,13 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
     private ISocket? _registeredSocket;
     private StepHandle _subscription = StepHandle.NotStarted;
     private bool _versionWritten;
+    private string? _shellMessage;
 
     public GamePanel(UiContext ui, string name, TableServices services)
         : base(ui, name, new Panel { Width = Letterbox.DesignWidth, Height = Letterbox.DesignHeight })
     {
         _services = services;
-        _table = new GameTable(services.SavedLogin, services.Ids, TableLayout.SeatCount);
+        _table = new GameTable(services.SavedLogin, services.Ids, TableLayout.MaxSeats);
         _sounds = new TableSounds(services.Sound);
         Art = services.Art ?? new SceneArt(ui.Theme.Fonts, ui.Theme.Atlas, ui.Log);
         _handlers = Handlers();
@@ -60,8 +61,8 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
         SeatsLayer = new PassThroughPanel { Id = nameof(SeatsLayer), Width = Letterbox.DesignWidth, Height = Letterbox.DesignHeight };
         root.Widgets.Add(SeatsLayer);
-        _seats = Enumerable.Range(0, TableLayout.SeatCount)
-            .Select(v => Add(new PokerPlayer(ui, "Seat" + v, _table.GamePlayers[v], TableLayout.Seat(v), this), SeatsLayer))
+        _seats = Enumerable.Range(0, TableLayout.MaxSeats)
+            .Select(v => Add(new PokerPlayer(ui, "Seat" + v, _table.GamePlayers[v], TableLayout.Seat(v, TableLayout.MaxSeats), this), SeatsLayer))
             .ToArray();
         _board = _table.TableCards.Select((state, i) => new PokerCard("TableCard" + (i + 1), state, TableLayout.BoardCardSize)
         {
@@ -70,18 +71,19 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
         SeatButtonsLayer = new PassThroughPanel { Id = nameof(SeatButtonsLayer), Width = Letterbox.DesignWidth, Height = Letterbox.DesignHeight };
         root.Widgets.Add(SeatButtonsLayer);
-        _seatButtons = Enumerable.Range(0, TableLayout.SeatCount).Select(MakeSeatButton).ToArray();
+        _seatButtons = Enumerable.Range(0, TableLayout.MaxSeats).Select(MakeSeatButton).ToArray();
 
         txtPotAmount = CenteredText(theme, nameof(txtPotAmount), 17, SpriteDrawing.AmountColor, TableLayout.MainPotText, 200);
         txtTotalTablePotAmount = CenteredText(theme, nameof(txtTotalTablePotAmount), 20, Palette.GoldLight, TableLayout.TotalPotText, 300);
-        txtGameName = CenteredText(theme, nameof(txtGameName), 16, Palette.Ivory, TableLayout.GameName, 200);
-        txtPreviousGameNumber = CenteredText(theme, nameof(txtPreviousGameNumber), 14, Palette.Muted, TableLayout.PreviousGameNumber, 200);
+        txtTableTitle = CenteredText(theme, nameof(txtTableTitle), 15, Palette.GoldLight, TableLayout.TableTitle, TableLayout.TableTitleWidth);
+        txtGameName = CornerText(theme, nameof(txtGameName), 14, Palette.Ivory, TableLayout.GameName);
+        txtPreviousGameNumber = CornerText(theme, nameof(txtPreviousGameNumber), 13, Palette.Muted, TableLayout.PreviousGameNumber);
         txtBlindAmountforTournament = CenteredText(theme, nameof(txtBlindAmountforTournament), 16, Palette.GoldLight, TableLayout.BlindLevel, 260);
         txtBlindAmountforTournamentTimer = CenteredText(theme, nameof(txtBlindAmountforTournamentTimer), 14, Palette.Ivory, TableLayout.BlindTimer, 260);
         txtAppVersionOnTable = TableControls.Text(theme, nameof(txtAppVersionOnTable), "", 11, Palette.Muted, bold: false);
         txtAppVersionOnTable.HorizontalAlignment = HorizontalAlignment.Right;
         txtAppVersionOnTable.VerticalAlignment = VerticalAlignment.Bottom;
-        foreach (Label text in new[] { txtPotAmount, txtTotalTablePotAmount, txtGameName, txtPreviousGameNumber, txtBlindAmountforTournament, txtBlindAmountforTournamentTimer, txtAppVersionOnTable })
+        foreach (Label text in new[] { txtPotAmount, txtTotalTablePotAmount, txtTableTitle, txtGameName, txtPreviousGameNumber, txtBlindAmountforTournament, txtBlindAmountforTournamentTimer, txtAppVersionOnTable })
         {
             root.Widgets.Add(text);
         }
@@ -94,9 +96,11 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
         preBetButtonsPanel = Add(new PreBetButtonsPanel(ui, nameof(preBetButtonsPanel), _table.preBetButtonsPanel, services.Requests,
             () => _table.currentRoomData.roomId, Log, TableLayout.PreBetPanel));
-        Bet = Add(new BetPanel(ui, nameof(Bet), _table.Bet, services.Requests, this, _sounds, services.Attention, TableLayout.BetPanel));
         BuyInAmountPanel = Add(new BuyinPanel(ui, nameof(BuyInAmountPanel), _table.BuyInAmountPanel, services.Requests, this, TableLayout.BuyinPanel));
         fullGameHistoryPanel = Add(new FullGameHistoryPanel(ui, nameof(fullGameHistoryPanel), Art, TableLayout.PreviousHandPanel));
+        Notice = Add(new TableNoticePanel(ui, nameof(Notice), TableLayout.Notice));
+        // Over every popup of the table: at the own turn nothing hides the betting controls.
+        Bet = Add(new BetPanel(ui, nameof(Bet), _table.Bet, services.Requests, this, _sounds, services.Attention, TableLayout.BetPanel));
         Refresh();
     }
 
@@ -134,6 +138,8 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
     public Label txtPotAmount { get; }
     public Label txtTotalTablePotAmount { get; }
+    /// <summary>The table's name, game, limit and stakes.</summary>
+    public Label txtTableTitle { get; }
     public Label txtGameName { get; }
     public Label txtPreviousGameNumber { get; }
     public Label txtBlindAmountforTournament { get; }
@@ -144,6 +150,9 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
     public PreBetButtonsPanel preBetButtonsPanel { get; }
     public BuyinPanel BuyInAmountPanel { get; }
     public FullGameHistoryPanel fullGameHistoryPanel { get; }
+
+    /// <summary>Messages that come during the own turn, shown without covering the betting controls.</summary>
+    public TableNoticePanel Notice { get; }
 
     public RoomsListing.Room currentRoomData => _table.currentRoomData;
 
@@ -281,9 +290,10 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
         txtPotAmount.Visible = pots.MainPotShown;
         txtTotalTablePotAmount.SetText(pots.txtTotalTablePotAmount);
         txtTotalTablePotAmount.Visible = pots.TotalShown;
-        txtGameName.SetText(_table.GameName);
+        txtTableTitle.SetText(_table.TableTitleText);
+        txtGameName.SetText(_table.GameNameText);
         txtGameName.Visible = _table.GameNameShown;
-        txtPreviousGameNumber.SetText(_table.PreviousGameNumber);
+        txtPreviousGameNumber.SetText(_table.PreviousGameNumberText);
         txtPreviousGameNumber.Visible = _table.PreviousGameNumberShown;
         RefreshTools();
         Bet.Refresh();
@@ -294,6 +304,7 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
     protected override void OnShown()
     {
         _table.OnShown();
+        LayOutSeats();
         _services.Shell.HideGameSelection();
         DestroyInstantiatedObjects();
         StopAllSteps();
@@ -322,6 +333,7 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
     protected override void OnHidden()
     {
+        Notice.Hide();
         Unregister();
         _table.OnHidden();
         fullGameHistoryPanel.Hide();
@@ -353,13 +365,29 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
     private PokerPlayer? SeatView(Poker.Client.TableViews.Logic.SeatState? state) => state is null ? null : _seats[state.Slot];
 
+    /// <summary>The seats of the room's size, evenly round the table; the seat views past it stay empty.</summary>
+    private void LayOutSeats()
+    {
+        int count = _table.SeatCount;
+        for (int v = 0; v < count; v++)
+        {
+            SeatLayout layout = TableLayout.Seat(v, count);
+            _seats[v].Relayout(layout);
+            PlaceSeatButton(_seatButtons[v], layout);
+        }
+    }
+
+    private static void PlaceSeatButton(Button button, SeatLayout layout)
+    {
+        button.Left = (int)(layout.AvatarCenter.X - TableLayout.SeatButtonSize.X / 2f);
+        button.Top = (int)(layout.AvatarCenter.Y - TableLayout.SeatButtonSize.Y / 2f);
+    }
+
     private Button MakeSeatButton(int slot)
     {
         Button button = TableControls.Small(Ui.Theme, SeatButton.NamePrefix + slot, "SIT", ButtonKind.Primary,
             TableLayout.SeatButtonSize.X, TableLayout.SeatButtonSize.Y);
-        Vector2 at = TableLayout.Seat(slot).AvatarCenter;
-        button.Left = (int)(at.X - TableLayout.SeatButtonSize.X / 2f);
-        button.Top = (int)(at.Y - TableLayout.SeatButtonSize.Y / 2f);
+        PlaceSeatButton(button, TableLayout.Seat(slot, TableLayout.MaxSeats));
         button.Click += (_, _) => OnSeatButtonTap(_table.Seats[slot].RequestedSeat);
         SeatButtonsLayer.Widgets.Add(button);
         return button;
@@ -375,6 +403,15 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
         return label;
     }
 
+    private static Label CornerText(Theme theme, string id, float size, Color color, Rectangle area)
+    {
+        Label label = TableControls.Text(theme, id, "", size, color);
+        label.Left = area.X;
+        label.Top = area.Y;
+        label.Width = area.Width;
+        return label;
+    }
+
     private TableSprite Track(TableSprite sprite)
     {
         _instantiated.Add(sprite);
@@ -385,6 +422,47 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
     {
         sprite.Destroy();
         _instantiated.Remove(sprite);
+    }
+
+    /// <summary>
+    /// A message for the player: in the message panel, or during the own turn in the table's notice,
+    /// which leaves the betting controls in sight and usable.
+    /// </summary>
+    private void ShowMessage(string message)
+    {
+        if (_table.Bet.IsShown)
+        {
+            Notice.Display(message);
+            return;
+        }
+
+        _shellMessage = message;
+        _services.Shell.DisplayMessagePanel(message, null);
+    }
+
+    private void ShowNotice(string message)
+    {
+        if (_table.Bet.IsShown)
+        {
+            Notice.Display(message);
+            return;
+        }
+
+        _shellMessage = message;
+        _services.Shell.DisplayMessagePanelOnly(message);
+    }
+
+    /// <summary>The own turn opened: a message the table put over the screen moves into the table's notice.</summary>
+    private void KeepBetPanelInSight()
+    {
+        if (_shellMessage is { } mine && _services.Shell.ShownMessage == mine)
+        {
+            _services.Shell.HidePopup();
+            _services.Shell.HidemessagePanelInfoPopup();
+            Notice.Display(mine);
+        }
+
+        _shellMessage = null;
     }
 
     private void Log(string line) => Ui.Log(LogMask.Line(line));
@@ -433,7 +511,7 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
 
     string? IBuyinHost.OnJoinAnswered(bool success, string? message) => _table.OnBuyinJoinAnswer(success, message);
 
-    void IBuyinHost.DisplayMessagePanel(string message) => _services.Shell.DisplayMessagePanel(message, null);
+    void IBuyinHost.DisplayMessagePanel(string message) => ShowMessage(message);
 
     void IBuyinHost.DisplayLoader() => _services.Shell.DisplayLoader("");
 
@@ -442,4 +520,8 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
     void IBuyinHost.Changed() => Refresh();
 
     void IBuyinHost.Log(string line) => Log(line);
+
+    void IBuyinHost.RememberAutoBuyin(bool on, double chips) => _table.RememberAutoBuyin(on, chips);
+
+    bool IBuyinHost.AutoBuyinOn => _table.AutoBuyinOn;
 }

@@ -14,6 +14,9 @@ public interface ITableShell
 
     void HidemessagePanelInfoPopup();
 
+    /// <summary>The text of the message or notice panel while one is shown; null when neither is.</summary>
+    string? ShownMessage { get; }
+
     /// <summary>Yes runs the action and closes the panel; No just closes it.</summary>
     void DisplayConfirmationPanel(string message, Action? affirmativeAction, Action? negativeAction);
 

@@ -30,6 +30,11 @@ public sealed class UIManagerTableShell(Func<UIManager> shell) : ITableShell
 
     public void HidemessagePanelInfoPopup() => Shell.HidemessagePanelInfoPopup();
 
+    public string? ShownMessage =>
+        Shell.messagePanel.IsShown ? Shell.messagePanel.txtTitle.Text
+        : Shell.messagePanelInfo.IsShown ? Shell.messagePanelInfo.txtTitle.Text
+        : null;
+
     public void DisplayConfirmationPanel(string message, Action? affirmativeAction, Action? negativeAction) =>
         Shell.DisplayConfirmationPanel(message, affirmativeAction, negativeAction);
 

@@ -6,6 +6,7 @@ using Poker.Client.Net;
 using Poker.Client.TableViews.Drawing;
 using Poker.Client.TableViews.Logic;
 using Poker.Client.Ui;
+using Poker.Protocol;
 using Poker.SocketIo;
 
 namespace Poker.Client.TableViews;
@@ -131,8 +132,25 @@ public sealed class BetPanel : UiComponent
         btnMoreTime.Top = -40;
         btnMoreTime.Click += (_, _) => OnMoreTimeButtonTap();
         root.Widgets.Add(btnMoreTime);
+
+        txtMoreTime = TableControls.Text(theme, nameof(txtMoreTime), "", 14, Palette.Ivory, bold: false);
+        txtMoreTime.Top = -34;
+        txtMoreTime.HorizontalAlignment = HorizontalAlignment.Right;
+        root.Widgets.Add(txtMoreTime);
+
+        txtFoldKeyQuestion = TableControls.Text(theme, nameof(txtFoldKeyQuestion), FoldKeyQuestion, 15, Palette.GoldLight);
+        txtFoldKeyQuestion.Top = -34;
+        root.Widgets.Add(txtFoldKeyQuestion);
         Refresh();
     }
+
+    public const string FoldKeyQuestion = "Checking is free. Press F again to fold.";
+
+    /// <summary>What the server said to the last extra-time request.</summary>
+    public Label txtMoreTime { get; }
+
+    /// <summary>Shown after F while checking is free.</summary>
+    public Label txtFoldKeyQuestion { get; }
 
     public Button btnFold { get; }
     public Button btnCheck { get; }
@@ -249,12 +267,17 @@ public sealed class BetPanel : UiComponent
         btnBet.Visible = _logic.BetShown;
         AllInButton.Visible = _logic.AllInShown;
         btnMoreTime.Visible = _logic.MoreTimeShown;
+        txtMoreTime.SetText(_logic.txtMoreTime);
         panelBetOptions.Visible = _logic.BetOptionsShown;
         raiseSliderMinusButton.Enabled = _logic.MinusEnabled;
         raiseSliderPlusButton.Enabled = _logic.PlusEnabled;
         btn1By2Pot.Enabled = _logic.HalfPotEnabled;
         btn2By3Pot.Enabled = _logic.TwoThirdsPotEnabled;
         btnPotRaise.Enabled = _logic.PotEnabled;
+        btnX2.Enabled = _logic.X2Enabled;
+        btnX3.Enabled = _logic.X3Enabled;
+        btnX5.Enabled = _logic.X5Enabled;
+        txtFoldKeyQuestion.Visible = _logic.FoldKeyPending;
         txtCallAmount.SetText(_logic.txtCallAmount);
         txtRaiseSlider.SetText(_logic.txtRaiseSlider);
         txtRaiseValue.SetText(_logic.txtRaiseValue);
@@ -303,7 +326,8 @@ public sealed class BetPanel : UiComponent
     private void OnExtraTimerAnswer(SocketArgs args)
     {
         _host.Log("ExtraTimer : " + PacketDecoderText(args));
-        _logic.OnMoreTimeAnswered();
+        bool decoded = PacketDecoder.TryDecodeLast(args.Values, out PokerEventResponse? answer);
+        _logic.OnMoreTimeAnswered(decoded && answer!.IsSuccess(), decoded ? answer!.message : null);
         Refresh();
     }
 
@@ -325,9 +349,21 @@ public sealed class BetPanel : UiComponent
     {
         if (input.WasPressed(Keys.F))
         {
-            OnFoldButtonTap();
+            if (_logic.FoldKey() is BetButton fold)
+            {
+                Act(fold);
+            }
+
+            Refresh();
+            return;
         }
-        else if (input.WasPressed(Keys.C))
+
+        if (input.WasPressed(Keys.C) || input.WasPressed(Keys.R) || input.WasPressed(Keys.A))
+        {
+            _logic.ForgetFoldKey();
+        }
+
+        if (input.WasPressed(Keys.C))
         {
             Act(_logic.CheckShown ? BetButton.Check : BetButton.Call);
         }

@@ -28,18 +28,24 @@ public interface IBuyinHost
     void Changed();
 
     void Log(string line);
+
+    /// <summary>Auto buy-in was chosen (or not) with this amount at confirmation.</summary>
+    void RememberAutoBuyin(bool on, double chips);
+
+    /// <summary>Auto buy-in is on at this table.</summary>
+    bool AutoBuyinOn { get; }
 }
 
 /// <summary>
 /// The buy-in dialogue: how many chips to bring to a seat (a first buy-in, which joins) or to add to
-/// the stack (a rebuy). The slider moves between the server's bounds and snaps to the small blind.
+/// the stack (a rebuy). The amount is dragged on the slider, stepped by the small blind, set by the
+/// MIN, HALF and MAX shortcuts or typed; it stays between the server's bounds and snaps to the small blind.
 /// </summary>
 public sealed class BuyinPanel : UiComponent
 {
     private readonly BuyinPanelLogic _logic;
     private readonly SocketGamemanager _requests;
     private readonly IBuyinHost _host;
-    private bool _syncing;
 
     public BuyinPanel(UiContext ui, string name, BuyinPanelLogic logic, SocketGamemanager requests, IBuyinHost host, Rectangle place)
         : base(ui, name, new Panel())
@@ -65,19 +71,43 @@ public sealed class BuyinPanel : UiComponent
         txtMaxBuyin.TextAlign = TextHorizontalAlignment.Center;
         btnMinus = TableControls.Small(theme, nameof(btnMinus), "−", width: 36, height: 36);
         btnPlus = TableControls.Small(theme, nameof(btnPlus), "+", width: 36, height: 36);
-        buyinSlider = new HorizontalSlider { Id = nameof(buyinSlider), Width = 200, VerticalAlignment = VerticalAlignment.Center };
+        buyinSlider = new AmountSlider(nameof(buyinSlider), logic.buyinSlider, theme, 210) { VerticalAlignment = VerticalAlignment.Center };
         btnMinus.Click += (_, _) => OnMinusBuyinButtonTap();
         btnPlus.Click += (_, _) => OnPlusBuyinButtonTap();
-        buyinSlider.ValueChanged += (_, _) => OnBuyinSliderValueChanged();
+        buyinSlider.Moved += OnBuyinSliderMoved;
         var sliderRow = new HorizontalStackPanel { Spacing = 8, Top = 132, HorizontalAlignment = HorizontalAlignment.Center };
         sliderRow.Widgets.Add(txtMinBuyin);
         sliderRow.Widgets.Add(btnMinus);
-        sliderRow.Widgets.Add(buyinSlider);
+        // The slider lies over a gap of its size in the row, drawn by the box itself.
+        sliderRow.Widgets.Add(new Panel { Width = buyinSlider.Width, Height = AmountSlider.KnobSize });
         sliderRow.Widgets.Add(btnPlus);
         sliderRow.Widgets.Add(txtMaxBuyin);
 
+        btnMinBuyin = TableControls.Small(theme, nameof(btnMinBuyin), "MIN", width: 64, height: 32);
+        btnHalfBuyin = TableControls.Small(theme, nameof(btnHalfBuyin), "HALF", width: 64, height: 32);
+        btnMaxBuyin = TableControls.Small(theme, nameof(btnMaxBuyin), "MAX", width: 64, height: 32);
+        btnMinBuyin.Click += (_, _) => Change(_logic.OnMinBuyinButtonTap);
+        btnHalfBuyin.Click += (_, _) => Change(_logic.OnHalfBuyinButtonTap);
+        btnMaxBuyin.Click += (_, _) => Change(_logic.OnMaxBuyinButtonTap);
+        inputBuyinAmount = theme.TextInput(nameof(inputBuyinAmount), "Type an amount");
+        inputBuyinAmount.Width = 170;
+        inputBuyinAmount.Height = 32;
+        inputBuyinAmount.Font = theme.Fonts.Regular(15);
+        inputBuyinAmount.KeyDown += (_, e) =>
+        {
+            if (e.Data == Microsoft.Xna.Framework.Input.Keys.Enter)
+            {
+                OnBuyinAmountTyped();
+            }
+        };
+        var shortcutRow = new HorizontalStackPanel { Spacing = 8, Top = 180, HorizontalAlignment = HorizontalAlignment.Center };
+        foreach (Widget w in new Widget[] { btnMinBuyin, btnHalfBuyin, btnMaxBuyin, inputBuyinAmount })
+        {
+            shortcutRow.Widgets.Add(w);
+        }
+
         toggleBuyin = theme.Toggle(nameof(toggleBuyin), "Auto buy-in");
-        toggleBuyin.Top = 190;
+        toggleBuyin.Top = 226;
         toggleBuyin.HorizontalAlignment = HorizontalAlignment.Center;
 
         btnSelectBuyin = theme.Button(nameof(btnSelectBuyin), "BUY IN", ButtonKind.Primary);
@@ -90,7 +120,10 @@ public sealed class BuyinPanel : UiComponent
         btnClose.HorizontalAlignment = HorizontalAlignment.Right;
         btnClose.Click += (_, _) => OnCloseButtonTap();
 
-        foreach (Widget w in new Widget[] { txtTitle, txtTotalChips, txtSliderSelectedChips, sliderRow, toggleBuyin, btnSelectBuyin, btnClose })
+        buyinSlider.HorizontalAlignment = HorizontalAlignment.Center;
+        buyinSlider.VerticalAlignment = VerticalAlignment.Top;
+        buyinSlider.Top = 137;
+        foreach (Widget w in new Widget[] { txtTitle, txtTotalChips, txtSliderSelectedChips, sliderRow, buyinSlider, shortcutRow, toggleBuyin, btnSelectBuyin, btnClose })
         {
             box.Widgets.Add(w);
         }
@@ -103,7 +136,13 @@ public sealed class BuyinPanel : UiComponent
     public Label txtSliderSelectedChips { get; }
     public Label txtMinBuyin { get; }
     public Label txtMaxBuyin { get; }
-    public HorizontalSlider buyinSlider { get; }
+    public AmountSlider buyinSlider { get; }
+    public Button btnMinBuyin { get; }
+    public Button btnHalfBuyin { get; }
+    public Button btnMaxBuyin { get; }
+
+    /// <summary>An amount typed by the player; Enter or the confirmation takes it.</summary>
+    public TextBox inputBuyinAmount { get; }
     public Button btnMinus { get; }
     public Button btnPlus { get; }
     public CheckButton toggleBuyin { get; }
@@ -112,14 +151,19 @@ public sealed class BuyinPanel : UiComponent
 
     public BuyinPanelLogic Logic => _logic;
 
-    public void OnBuyinSliderValueChanged()
+    /// <summary>The player dragged the knob to <paramref name="value"/>.</summary>
+    public void OnBuyinSliderMoved(float value) => Change(() => _logic.SetSliderValue(value));
+
+    /// <summary>The typed amount replaces the slider's; a text that is not an amount is cleared.</summary>
+    public void OnBuyinAmountTyped()
     {
-        if (_syncing)
+        string? typed = inputBuyinAmount.Text;
+        if (!string.IsNullOrWhiteSpace(typed))
         {
-            return;
+            _logic.TypeAmount(typed);
         }
 
-        _logic.SetSliderValue(buyinSlider.Value);
+        Theme.SetText(inputBuyinAmount, null);
         Refresh();
     }
 
@@ -145,6 +189,11 @@ public sealed class BuyinPanel : UiComponent
     /// <summary>Confirms the amount: a rebuy adds chips, a first buy-in joins at the chosen seat.</summary>
     public void OnSelectBuyinButtonTap()
     {
+        if (!string.IsNullOrWhiteSpace(inputBuyinAmount.Text))
+        {
+            OnBuyinAmountTyped();
+        }
+
         BuyinChoice? choice = _logic.OnSelectBuyinButtonTap();
         Refresh();
         if (choice is null)
@@ -153,30 +202,51 @@ public sealed class BuyinPanel : UiComponent
         }
 
         _host.DisplayLoader();
+        // The join payload has no field for auto buy-in: the table keeps the choice and answers the server's rebuy request with it.
+        _host.RememberAutoBuyin(toggleBuyin.IsChecked, choice.Chips);
+        _host.Log("Auto buy-in: " + (toggleBuyin.IsChecked ? choice.Chips : 0));
         if (choice.isRebuyIn)
         {
             _requests.PlayerAddChips(choice.Chips, OnPlayerAddChipsAnswer);
         }
         else
         {
-            // The join payload has no field for the auto buy-in choice, so it stays on this screen.
-            _host.Log("Auto buy-in: " + (toggleBuyin.IsChecked ? choice.Chips : 0));
             _requests.JoinRoom(_host.TableId, choice.Chips, choice.SeatIndex, OnJoinRoomAnswer);
         }
 
         _host.Changed();
     }
 
+    /// <summary>Adds chips without the dialogue (auto buy-in); the answer is handled as a confirmed rebuy's.</summary>
+    public void AddChips(double chips)
+    {
+        _host.DisplayLoader();
+        _requests.PlayerAddChips(chips, OnPlayerAddChipsAnswer);
+    }
+
     public void Refresh()
     {
+        bool opening = _logic.IsShown && !IsShown;
         SetActive(_logic.IsShown);
+        if (opening)
+        {
+            toggleBuyin.IsChecked = _host.AutoBuyinOn;
+        }
+
         txtTitle.SetText(_logic.isRebuyIn ? "ADD CHIPS" : "BUY IN");
         ((Label)btnSelectBuyin.Content).SetText(_logic.isRebuyIn ? "ADD CHIPS" : "BUY IN");
         txtTotalChips.SetText(_logic.txtTotalChips);
         txtMinBuyin.SetText(_logic.txtMinBuyin);
         txtMaxBuyin.SetText(_logic.txtMaxBuyin);
         txtSliderSelectedChips.SetText(_logic.txtSliderSelectedChips);
-        TableControls.Follow(buyinSlider, _logic.buyinSlider, ref _syncing);
+        btnMinus.Enabled = !_logic.buyinSlider.IsAtMinimum;
+        btnPlus.Enabled = !_logic.buyinSlider.IsAtMaximum;
+    }
+
+    private void Change(Action change)
+    {
+        change();
+        Refresh();
     }
 
     private void OnPlayerAddChipsAnswer(SocketArgs args)

@@ -88,7 +88,7 @@ public sealed class PokerPlayer : UiComponent
 
     public SeatState State { get; }
 
-    public SeatLayout Layout { get; }
+    public SeatLayout Layout { get; private set; }
 
     public bool isLeftProfilePanel => State.isLeftProfilePanel;
 
@@ -161,6 +161,19 @@ public sealed class PokerPlayer : UiComponent
     public PokerCard DealTarget(int cardIndex, bool isFaceCard) => isFaceCard ? _face[cardIndex] : _hidden[cardIndex];
 
     public Vector2 ScreenOf(PokerCard card) => Layout.PanelPosition.ToVector2() + card.Position;
+
+    /// <summary>Moves the seat to another place of the table (a table of another size); its card sizes stay.</summary>
+    public void Relayout(SeatLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        Layout = layout;
+        State.isLeftProfilePanel = layout.ProfileOnLeft;
+        Root.Left = layout.PanelPosition.X;
+        Root.Top = layout.PanelPosition.Y;
+        Bets.MoveTo(SeatLayout.Local(layout.BetMarker));
+        SidePot.MoveTo(SeatLayout.Local(layout.SidePotMarker));
+        SetCardPositions();
+    }
 
     /// <summary>Lays the card rows out for the room's game type; other game types keep the positions they have.</summary>
     public void SetCardPositions()

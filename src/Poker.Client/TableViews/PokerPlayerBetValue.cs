@@ -43,7 +43,14 @@ public sealed class PokerPlayerBetValue : UiComponent
     }
 
     /// <summary>Foot of the pile inside the seat's panel.</summary>
-    public Vector2 Center { get; }
+    public Vector2 Center { get; private set; }
+
+    public void MoveTo(Vector2 center)
+    {
+        Center = center;
+        Root.Left = (int)center.X - TextWidth / 2;
+        Root.Top = (int)center.Y - 30;
+    }
 
     public Label txtBet { get; }
 }

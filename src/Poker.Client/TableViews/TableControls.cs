@@ -46,7 +46,8 @@ public static class TableControls
         button.MinHeight = 0;
         button.Padding = new Thickness(4, 2);
 
-        var keyHint = Line(null, key, 11, ink * 0.7f);
+        // The key that presses the button, large enough to read at a glance.
+        var keyHint = Line(null, key, 15, ink * 0.85f);
         keyHint.HorizontalAlignment = HorizontalAlignment.Right;
         keyHint.VerticalAlignment = VerticalAlignment.Top;
         var layered = new Panel();

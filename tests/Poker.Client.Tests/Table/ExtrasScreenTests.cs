@@ -41,6 +41,21 @@ public class ExtrasScreenTests
     }
 
     [Fact]
+    public void A_seated_player_opens_and_closes_the_chat_with_its_button()
+    {
+        var rig = new TableRig();
+        rig.Seat(TableRig.Player("p1", 1));
+        Assert.False(rig.Panel.btnChat.Enabled);
+
+        rig.Seat(TableRig.Player("p1", 1), TableRig.Player(TableRig.Own, 0));
+        Assert.True(rig.Panel.btnChat.Enabled);
+        rig.Tap("btnChat");
+        Assert.True(rig.Panel.chatPanel.Visible);
+        rig.Tap("btnChat");
+        Assert.False(rig.Panel.chatPanel.Visible);
+    }
+
+    [Fact]
     public void Chat_history_goes_when_the_screen_is_shown_again()
     {
         var rig = Seated();

@@ -144,7 +144,7 @@ public class GamePanelLifecycleTests
 
         rig.Snapshot(board: ["AS", "KD", "2C"], pots: new PlayerSidePot { mainPot = 300 }, total: 450);
 
-        Assert.Equal("T-7", rig.Panel.txtGameName.Text);
+        Assert.Equal("Table T-7", rig.Panel.txtGameName.Text);
         Assert.True(rig.Panel.txtGameName.Visible);
         Assert.Equal(["AS", "KD", "2C"], rig.Panel.TableCards.Take(3).Select(c => c.currentCard));
         Assert.All(rig.Panel.TableCards.Take(3), c => Assert.False(c.State.IsFlipping));

@@ -1,3 +1,4 @@
+using Poker.Client.Table.Logic;
 using Poker.Client.Core;
 using Poker.Client.Table;
 using Poker.Client.TableViews.Logic;
@@ -146,6 +147,56 @@ public class HandScreenTests
         Assert.False(card.State.IsFlipping);
         Assert.Equal(["AS", "KH"], rig.SeatOf(TableRig.Own).Cards.Take(2).Select(c => c.currentCard));
         Assert.False(rig.SeatOf(TableRig.Own).Cards[1].State.Picture.IsBack);
+    }
+
+    [Theory]
+    [InlineData("texas")]
+    [InlineData("PLO6")]
+    public void The_own_cards_turn_up_only_when_the_deal_reaches_them(string game)
+    {
+        var rig = new TableRig(gameType: game);
+        string[] others = ["p1", "p2", "p3", "p4", "p5"];
+        rig.Seat([TableRig.Player(TableRig.Own, 0), .. others.Select((id, i) => TableRig.Player(id, i + 1))]);
+        int count = HoleCards.ForGameType(game);
+        string[] codes = ["AS", "KH", "QD", "JC", "TS", "9H"];
+
+        // The server sends the own cards right after the deal starts, long before it is over.
+        rig.Fire(PokerEvents.OnPlayersCardsDistribution, new PlayerCardsAll
+        {
+            roomId = TableRig.Room,
+            playersCards = [.. new[] { TableRig.Own }.Concat(others).Select(id => new PlayerCards { playerId = id })],
+        });
+        rig.Advance(0.05);
+        rig.Fire(PokerEvents.OnPlayerCards, new PlayerCards { roomId = TableRig.Room, playerId = TableRig.Own, cards = [.. codes.Take(count)], flipAnimation = true });
+
+        var own = rig.SeatOf(TableRig.Own).Cards.Take(count).ToList();
+        double dealt = 0.05;
+        var turnedUpAt = new double?[count];
+        while (dealt < 0.1 * 6 * count + 1)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                // A card turns up only once it has landed on the seat.
+                if (turnedUpAt[i] is null && (own[i].State.IsFlipping || !own[i].State.Picture.IsBack))
+                {
+                    turnedUpAt[i] = dealt;
+                    Assert.True(own[i].IsShown, $"card {i + 1} turned up before it was dealt");
+                }
+            }
+
+            rig.Advance(1.0 / 60);
+            dealt += 1.0 / 60;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            // Card i leaves the dealer at 0.1 s × (6 i) and flies 0.25 s.
+            double lands = 0.1 * 6 * i + DealtCard.FlightSeconds;
+            Assert.True(turnedUpAt[i] is double at && at >= lands - 0.02, $"card {i + 1} turned up at {turnedUpAt[i]}, it lands at {lands}");
+        }
+
+        Assert.Equal(codes.Take(count), own.Select(c => c.currentCard));
+        Assert.All(own, c => Assert.False(c.State.Picture.IsBack));
     }
 
     [Theory]
@@ -306,8 +357,8 @@ public class HandScreenTests
         var rig = SixPlayers();
         rig.Fire(PokerEvents.GameStarted, new { roomId = TableRig.Room, gameId = "g9", gameNumber = "#9", previousGameId = "g8", previousGameNumber = "#8" });
 
-        Assert.Equal("#9", rig.Panel.txtGameName.Text);
-        Assert.Equal("#8", rig.Panel.txtPreviousGameNumber.Text);
+        Assert.Equal("Hand #9", rig.Panel.txtGameName.Text);
+        Assert.Equal("Last hand #8", rig.Panel.txtPreviousGameNumber.Text);
         Assert.True(rig.Panel.txtPreviousGameNumber.Visible);
         Assert.Equal("g9", rig.Ids.GameId);
         Assert.Equal("g8", rig.Panel.PreviousGameId);

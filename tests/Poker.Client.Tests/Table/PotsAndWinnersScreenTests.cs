@@ -1,4 +1,7 @@
+using Microsoft.Xna.Framework;
 using Poker.Client.Core;
+using Poker.Client.TableViews;
+using Poker.Client.TableViews.Drawing;
 using Poker.Protocol;
 
 namespace Poker.Client.Tests.Table;
@@ -145,7 +148,7 @@ public class PotsAndWinnersScreenTests
         rig.Turn(TableRig.Own, 10, new ButtonAction { check = true });
         Finish(rig, Win("p1", 0, 1_000));
         Assert.False(rig.Panel.Bet.IsShown);
-        Assert.Equal("#1", rig.Panel.txtPreviousGameNumber.Text);
+        Assert.Equal("Last hand #1", rig.Panel.txtPreviousGameNumber.Text);
         Assert.False(rig.SeatOf(TableRig.Own).TurnPlayer.Visible);
     }
 
@@ -168,16 +171,35 @@ public class PotsAndWinnersScreenTests
     }
 
     [Fact]
-    public void Uncalled_chips_go_back_without_flying()
+    public void Uncalled_chips_fly_from_the_bet_back_to_their_owner_and_the_pot_keeps_its_figure()
     {
         var rig = ThreeSeated();
-        rig.Snapshot(pots: Pots(500), total: 500);
-        rig.Fire(PokerEvents.RevertPoint, new PokerGameWinner.Wnr { roomId = TableRig.Room, playerId = "p1", amount = 200, chips = 1_200 });
+        rig.Snapshot(pots: Pots(21), total: 21);
+        rig.Act("p1", PokerPlayerAction.Bet, 9, 9, 991, tableTotal: 30);
+        rig.Act("p2", PokerPlayerAction.Fold, 0, 0, 1_000, tableTotal: 30);
+        rig.Act(TableRig.Own, PokerPlayerAction.Fold, 0, 0, 1_000, tableTotal: 30);
+        rig.Advance(0.3);
+        // The server's order: the return first, then the round's close with the pot it computed.
+        rig.Fire(PokerEvents.RevertPoint, new PokerGameWinner.Wnr { roomId = TableRig.Room, playerId = "p1", amount = 9, chips = 1_000 });
 
-        Assert.Equal("300", rig.Panel.txtPotAmount.Text);
-        Assert.Equal("Pot:300.00", rig.Panel.txtTotalTablePotAmount.Text);
-        Assert.Equal("1,200.00", rig.SeatOf("p1").txtChips.Text);
-        Assert.Empty(rig.Panel.cardsParentForInstantiatedCards.Sprites);
+        PokerPlayer seat = rig.SeatOf("p1");
+        Assert.Equal("21", rig.Panel.txtPotAmount.Text);
+        Assert.Equal("Pot:21.00", rig.Panel.txtTotalTablePotAmount.Text);
+        Assert.False(seat.Bets.IsShown);
+        TableSprite chips = Assert.Single(rig.Panel.cardsParentForInstantiatedCards.Sprites, s => s.Text == "9");
+        Assert.Equal(seat.BetMarkerPosition, chips.Position);
+        rig.Advance(0.25);
+        Assert.True(Vector2.Distance(chips.Position, seat.ChipsTextPosition) < Vector2.Distance(seat.BetMarkerPosition, seat.ChipsTextPosition));
+
+        rig.Fire(PokerEvents.RoundComplete, new RoundComplete { roomId = TableRig.Room, roundStarted = "Showdown", cards = [], PlayerSidePot = Pots(21) });
+        for (int frame = 0; frame < 60; frame++)
+        {
+            rig.Advance(1.0 / 60);
+            Assert.Equal("21", rig.Panel.txtPotAmount.Text);
+        }
+
+        Assert.Equal("1,000.00", seat.txtChips.Text);
+        Assert.DoesNotContain(rig.Panel.cardsParentForInstantiatedCards.Sprites, s => s.Text == "9");
     }
 
     [Fact]

@@ -186,7 +186,7 @@ public class RobustnessTests
         rig.Fire(PokerEvents.GameFinished, new PokerGameWinner { roomId = TableRig.Room, winners = [new PokerGameWinner.Wnr { playerId = TableRig.Own, amount = 200, chips = 1_200, sidePotPlayerIndex = -1 }] });
         rig.Advance(5);
 
-        Assert.Equal("#77", rig.Panel.txtGameName.Text);
+        Assert.Equal("Hand #77", rig.Panel.txtGameName.Text);
         Assert.Equal(["AS", "KH"], rig.SeatOf(TableRig.Own).Cards.Take(2).Select(c => c.currentCard));
         Assert.Equal(["2C", "3D", "4H"], rig.Panel.TableCards.Take(3).Select(c => c.currentCard));
         Assert.Equal("1,200.00", rig.SeatOf(TableRig.Own).txtChips.Text);

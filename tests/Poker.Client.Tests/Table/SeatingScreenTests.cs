@@ -94,7 +94,7 @@ public class SeatingScreenTests
         Assert.True(rig.Panel.BuyInAmountPanel.IsShown);
         Assert.Equal("Total chips  : 8,000.00", rig.Panel.BuyInAmountPanel.txtTotalChips.Text);
 
-        rig.Panel.BuyInAmountPanel.buyinSlider.Value = 1_037.5f;
+        rig.Panel.BuyInAmountPanel.OnBuyinSliderMoved(1_037.5f);
         rig.Tap("btnSelectBuyin");
         var join = rig.LastPayload(PokerEvents.JoinRoom);
         Assert.Equal(4, join.GetProperty("seatIndex").GetInt32());
@@ -132,7 +132,7 @@ public class SeatingScreenTests
     public void A_seat_tap_can_be_refused_before_anything_is_sent(int maxPlayers, double chips, string message)
     {
         var rig = new TableRig(maxPlayers: maxPlayers, chips: chips);
-        rig.Seat(TableRig.Player("p1", 1), TableRig.Player("p2", 2));
+        rig.Seat(TableRig.Player("p1", 0), TableRig.Player("p2", 1));
 
         rig.Panel.OnSeatButtonTap(5);
 
@@ -141,11 +141,30 @@ public class SeatingScreenTests
         Assert.Empty(rig.Sent(PokerEvents.JoinRoom));
     }
 
+    [Theory]
+    [InlineData("{\"id\":\"bad\",\"username\":\"Bad\",\"seatIndex\":\"two\",\"status\":\"Playing\"}")]
+    [InlineData("{\"id\":\"bad\",\"username\":\"Bad\",\"seatIndex\":2,\"status\":5}")]
+    [InlineData("{\"id\":\"bad\",\"username\":\"Bad\",\"seatIndex\":2,\"status\":\"Dozing\"}")]
+    [InlineData("{\"id\":\"bad\",\"username\":\"Bad\",\"seatIndex\":9,\"status\":\"Playing\"}")]
+    [InlineData("17")]
+    public void A_bad_entry_in_the_player_list_is_left_out_alone(string bad)
+    {
+        var rig = new TableRig();
+        string good(string id, int seat) => "{\"id\":\"" + id + "\",\"username\":\"" + id + "\",\"seatIndex\":" + seat + ",\"status\":\"Playing\",\"chips\":500}";
+        rig.Fire(PokerEvents.PlayerInfoList, "{\"roomId\":\"" + TableRig.Room + "\",\"playerInfo\":[" + good("a", 1) + "," + bad + "," + good("c", 5) + "]}");
+
+        Assert.NotNull(rig.Panel.GetPlayerById("a"));
+        Assert.NotNull(rig.Panel.GetPlayerById("c"));
+        Assert.Null(rig.Panel.GetPlayerById("bad"));
+        Assert.Equal(2, rig.Table.GamePlayerCount);
+        Assert.Empty(rig.Shell.Messages);
+    }
+
     [Fact]
     public void A_full_table_hides_every_seat_button()
     {
         var rig = new TableRig(maxPlayers: 2);
-        rig.Seat(TableRig.Player("p1", 1), TableRig.Player("p2", 2));
+        rig.Seat(TableRig.Player("p1", 0), TableRig.Player("p2", 1));
         Assert.All(rig.Panel.Seats, b => Assert.False(b.Visible));
     }
 

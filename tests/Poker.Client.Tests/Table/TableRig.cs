@@ -46,11 +46,27 @@ internal sealed class FakeTableShell : ITableShell
     {
         Messages.Add(message);
         Journal.Add("Message: " + message);
+        MessageShown = message;
     }
 
-    public void DisplayMessagePanelOnly(string message) => Journal.Add("Notice: " + message);
+    public void DisplayMessagePanelOnly(string message)
+    {
+        Journal.Add("Notice: " + message);
+        NoticeShown = message;
+    }
 
-    public void HidemessagePanelInfoPopup() => Journal.Add("HideNotice");
+    public void HidemessagePanelInfoPopup()
+    {
+        Journal.Add("HideNotice");
+        NoticeShown = null;
+    }
+
+    /// <summary>The message panel's text while it is up.</summary>
+    public string? MessageShown { get; set; }
+
+    public string? NoticeShown { get; set; }
+
+    public string? ShownMessage => MessageShown ?? NoticeShown;
 
     public void DisplayConfirmationPanel(string message, Action? affirmativeAction, Action? negativeAction)
     {
@@ -58,7 +74,11 @@ internal sealed class FakeTableShell : ITableShell
         Journal.Add("Confirm: " + message);
     }
 
-    public void HidePopup() => Journal.Add("HidePopup");
+    public void HidePopup()
+    {
+        Journal.Add("HidePopup");
+        MessageShown = null;
+    }
 
     public void DisplayLoader(string text)
     {

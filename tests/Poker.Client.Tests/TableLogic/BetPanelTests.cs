@@ -9,7 +9,9 @@ internal sealed class BetTable : IBetPanelTable
     public double SmallBlind { get; set; } = 50;
     public double OwnBetAmount { get; set; }
     public double? OwnStack { get; set; } = 10_000;
-    public double MainPot { get; set; }
+    public double BigBlind { get; set; } = 100;
+    public bool IsPreflop { get; set; }
+    public double TablePot { get; set; }
     public int Hidden { get; private set; }
 
     public void OnBetPanelHidden() => Hidden++;
@@ -139,34 +141,72 @@ public class BetPanelTests
     [InlineData(nameof(BetPanelLogic.OnX2ButtonTap), 300)]
     [InlineData(nameof(BetPanelLogic.OnX3ButtonTap), 450)]
     [InlineData(nameof(BetPanelLogic.OnX5ButtonTap), 750)]
-    [InlineData(nameof(BetPanelLogic.On1By2PotRaiseButtonTap), 400)]
-    [InlineData(nameof(BetPanelLogic.On2By3PotRaiseButtonTap), 550)]
-    [InlineData(nameof(BetPanelLogic.OnRaiseToPotValueButtonTap), 800)]
+    // The pot after calling is 800 + 150: half of it on top of the call is 625, which rounds to 600.
+    [InlineData(nameof(BetPanelLogic.On1By2PotRaiseButtonTap), 600)]
+    [InlineData(nameof(BetPanelLogic.On2By3PotRaiseButtonTap), 800)]
+    [InlineData(nameof(BetPanelLogic.OnRaiseToPotValueButtonTap), 1_100)]
     [InlineData(nameof(BetPanelLogic.OnRaiseToAllInButtonTap), 2_000)]
     public void ShortcutsPlaceTheSliderAndItRounds(string shortcut, float expected)
     {
-        var (panel, _) = Open(Raise(300, 2_000, call: 150), setup: t => t.MainPot = 800);
+        var (panel, _) = Open(Raise(300, 2_000, call: 150), setup: t => t.TablePot = 800);
         typeof(BetPanelLogic).GetMethod(shortcut)!.Invoke(panel, null);
         Assert.Equal(expected, panel.sliderRaise.Value);
     }
 
     [Fact]
-    public void MultiplesOfANothingCallStayAtTheMinimum()
+    public void MultiplesAreOffOnceTheFlopIsOutAndNobodyHasBet()
     {
         var (panel, _) = Open(Raise(100, 2_000));
+        Assert.False(panel.X2Enabled || panel.X3Enabled || panel.X5Enabled);
         panel.OnX5ButtonTap();
         Assert.Equal(100f, panel.sliderRaise.Value);
     }
 
     [Theory]
-    [InlineData(800, 150, 2_000, true, true, true)]
-    [InlineData(800, 150, 600, true, true, false)]
-    [InlineData(240, 150, 2_000, false, true, true)]
-    [InlineData(0, 150, 2_000, false, false, false)]
-    [InlineData(80, 0, 2_000, false, true, true)]
-    public void PotShortcutsAreOfferedBetweenTheCallAndTheMaximum(double pot, double call, double max, bool half, bool twoThirds, bool full)
+    // Before the flop, unraised: multiples of the big blind, less what the own blind already put in.
+    [InlineData(true, 50, 50, 150, 250, 450)]
+    // Before the flop, facing a raise to 300: multiples of that bet.
+    [InlineData(true, 0, 300, 600, 900, 1_500)]
+    // After the flop, facing a bet of 200 with 100 already in: the round's bet times n, less the own bet.
+    [InlineData(false, 100, 100, 300, 500, 900)]
+    public void MultiplesGoFromTheBigBlindBeforeTheFlopAndFromTheLastBetAfter(bool preflop, double ownBet, double call, float x2, float x3, float x5)
     {
-        var (panel, _) = Open(Raise(100, max, call), setup: t => t.MainPot = pot);
+        var (panel, _) = Open(Raise(50, 5_000, call), setup: t =>
+        {
+            t.IsPreflop = preflop;
+            t.OwnBetAmount = ownBet;
+        });
+        Assert.True(panel.X2Enabled && panel.X3Enabled && panel.X5Enabled);
+        float[] got = new Action[] { panel.OnX2ButtonTap, panel.OnX3ButtonTap, panel.OnX5ButtonTap }
+            .Select(tap => { tap(); return panel.sliderRaise.Value; }).ToArray();
+        Assert.Equal([x2, x3, x5], got);
+    }
+
+    [Fact]
+    public void PotMeansThePotLimitRaise()
+    {
+        // A bet of 9 into 21: calling makes the pot 39, so a pot-sized raise puts in 9 + 39 = 48, the pot-limit maximum.
+        var (panel, _) = Open(Raise(18, 48, call: 9), setup: t =>
+        {
+            t.SmallBlind = 1;
+            t.TablePot = 30;
+        });
+        Assert.True(panel.PotEnabled);
+        panel.OnRaiseToPotValueButtonTap();
+        Assert.Equal(48f, panel.sliderRaise.Value);
+        Assert.Equal("48.00", panel.txtRaiseSlider);
+        Assert.Equal("48.00", panel.txtRaiseValue);
+    }
+
+    [Theory]
+    [InlineData(800, 150, 2_000, true, true, true)]
+    [InlineData(800, 150, 600, false, false, false)]
+    [InlineData(0, 150, 2_000, true, true, true)]
+    [InlineData(0, 0, 2_000, false, false, false)]
+    [InlineData(150, 0, 2_000, false, true, true)]
+    public void PotShortcutsAreOfferedOnlyWhereTheyLandInsideTheSlider(double pot, double call, double max, bool half, bool twoThirds, bool full)
+    {
+        var (panel, _) = Open(Raise(100, max, call), setup: t => t.TablePot = pot);
         Assert.Equal((half, twoThirds, full), (panel.HalfPotEnabled, panel.TwoThirdsPotEnabled, panel.PotEnabled));
     }
 
@@ -199,6 +239,33 @@ public class BetPanelTests
     }
 
     [Fact]
+    public void TheSliderFigureIsTheTotalTheRaiseGoesTo()
+    {
+        var (panel, _) = Open(Raise(5, 100, call: 1), setup: t =>
+        {
+            t.SmallBlind = 1;
+            t.OwnBetAmount = 1;
+        });
+        Assert.Equal("6.00", panel.txtRaiseValue);
+        Assert.Equal(panel.txtRaiseValue, panel.txtRaiseSlider);
+    }
+
+    [Fact]
+    public void FWhileCheckingIsFreeAsksOnceAndFoldsOnTheSecondPress()
+    {
+        var (panel, _) = Open(Raise(100, 1_000));
+        Assert.Null(panel.FoldKey());
+        Assert.True(panel.FoldKeyPending);
+        panel.ForgetFoldKey();
+        Assert.Null(panel.FoldKey());
+        Assert.Equal(BetButton.Fold, panel.FoldKey());
+        Assert.False(panel.FoldKeyPending);
+
+        var (facingABet, _) = Open(Raise(100, 1_000, call: 50));
+        Assert.Equal(BetButton.Fold, facingABet.FoldKey());
+    }
+
+    [Fact]
     public void HidingResetsThePanel()
     {
         var (panel, _) = Open(Raise(120, 1_000, call: 20));
@@ -215,10 +282,24 @@ public class BetPanelTests
     {
         var (panel, _) = Open(Raise(100, 200));
         Assert.True(panel.MoreTimeShown);
-        panel.OnMoreTimeAnswered();
+        panel.OnMoreTimeAnswered(true, "15 seconds added.");
         Assert.False(panel.MoreTimeShown);
         panel.OpenBetPanelTurn(Raise(100, 200), false);
         Assert.True(panel.MoreTimeShown);
+    }
+
+    [Fact]
+    public void AnEmptyBankTakesExtraTimeAwayUntilTheNextHand()
+    {
+        var (panel, _) = Open(Raise(100, 200));
+        panel.OnMoreTimeAnswered(false, "You have no extra time left.");
+        Assert.Equal("You have no extra time left.", panel.txtMoreTime);
+        panel.OpenBetPanelTurn(Raise(100, 200), false);
+        Assert.False(panel.MoreTimeShown);
+        panel.OnHandStarted();
+        panel.OpenBetPanelTurn(Raise(100, 200), false);
+        Assert.True(panel.MoreTimeShown);
+        Assert.Equal("", panel.txtMoreTime);
     }
 
     [Theory]

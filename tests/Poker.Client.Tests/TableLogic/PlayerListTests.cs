@@ -116,13 +116,14 @@ public class PlayerListTests
     {
         var f = new TableFixture(maxPlayers: 6);
         f.Seat(Player("a", 0), Player("b", 3));
+        Assert.Equal(6, f.Table.SeatCount);
         for (int v = 0; v < 9; v++)
         {
-            bool seatOfTheTable = f.Table.Seats[v].RequestedSeat < 6;
+            bool seatOfTheTable = v < 6 && f.Table.Seats[v].RequestedSeat < 6;
             Assert.Equal(!f.Table.GamePlayers[v].IsShown && seatOfTheTable, f.Table.Seats[v].IsShown);
         }
         Assert.Equal(2, f.Table.GamePlayerCount);
-        // Seats 1, 2, 4 and 5 are free; the layout's slots for seats 6 to 8 stay bare.
+        // Seats 1, 2, 4 and 5 are free; the seat views past the table's six stay bare.
         Assert.Equal([1, 2, 4, 5], f.Table.Seats.Where(s => s.IsShown).Select(s => s.RequestedSeat).Order());
     }
 
@@ -145,7 +146,7 @@ public class PlayerListTests
     public void NoSeatButtonsWhenSeatedAtATournamentOrAtAFullTable(string format, bool tournament, int maxPlayers)
     {
         var f = new TableFixture(format: format, tournament: tournament, maxPlayers: maxPlayers);
-        f.Seat(Player("a", 1), Player("b", 2));
+        f.Seat(Player("a", 0), Player("b", 1));
         bool spectatorAtOpenCash = format == "cash" && !tournament && maxPlayers > 2;
         Assert.Equal(spectatorAtOpenCash, f.Table.Seats.Any(s => s.IsShown));
     }
@@ -208,9 +209,10 @@ public class PlayerListTests
     [Theory]
     [InlineData("Sleeping", 3)]
     [InlineData("", 3)]
+    [InlineData("Playing", 9)]
     [InlineData("Playing", 12)]
     [InlineData("Playing", -1)]
-    public void MalformedEntryStopsTheListAndKeepsTheSeatsBeforeIt(string status, int seat)
+    public void MalformedEntryIsSkippedAloneAndTheRestOfTheListIsSeated(string status, int seat)
     {
         var f = new TableFixture();
         PlayerListResult result = f.Table.OnPlayerInfoListReceived(List(Player("a", 1), Player("bad", seat, status), Player("c", 5)));
@@ -218,7 +220,17 @@ public class PlayerListTests
         Assert.StartsWith("OnPlayerInfoReceived -> Exception  : ", result.ErrorLog);
         Assert.NotNull(f.Table.GetPlayerById("a"));
         Assert.Null(f.Table.GetPlayerById("bad"));
-        Assert.Null(f.Table.GetPlayerById("c"));
+        Assert.NotNull(f.Table.GetPlayerById("c"));
+        Assert.Equal(2, f.Table.GamePlayerCount);
+    }
+
+    [Fact]
+    public void OwnEntryWithASeatTheTableLacksLeavesTheOthersWhereTheyWere()
+    {
+        var f = new TableFixture(maxPlayers: 6);
+        f.Table.OnPlayerInfoListReceived(List(Player("a", 1), Player(Own, 7), Player("c", 5)));
+        Assert.Equal(f.Table.SeatCount - 1, f.SeatOf("a").Slot);
+        Assert.Equal(1, f.SeatOf("c").Slot);
     }
 
     [Fact]

@@ -249,15 +249,42 @@ public class WinnersTests
     }
 
     [Fact]
-    public void UncalledChipsLeaveThePotAndTheTotal()
+    public void UncalledChipsLeaveThePotAndTheTotalOnceTheBetsWereGathered()
     {
         TableFixture f = HandAtShowdown(new PlayerSidePot { mainPot = 500 });
-        Assert.Equal(EventOutcome.Applied, f.Table.OnRevertPointReceived(new PokerGameWinner.Wnr { roomId = Room, playerId = "a", amount = 150, chips = 350 }));
+        RevertResult result = f.Table.OnRevertPointReceived(new PokerGameWinner.Wnr { roomId = Room, playerId = "a", amount = 150, chips = 350 });
+        Assert.Equal(EventOutcome.Applied, result.Outcome);
+        Assert.Equal(new RevertFlight(f.SeatOf("a").Slot, "150", 150, FromPot: true), result.Flight);
         Assert.Equal("350", f.Table.Pots.txtPotAmount);
         Assert.Equal(750, f.Table.TotalTablePotAmount);
         Assert.Equal(350, f.SeatOf("a").BuyInAmount);
-        Assert.Equal(EventOutcome.NoSeat, f.Table.OnRevertPointReceived(new PokerGameWinner.Wnr { playerId = "ghost", amount = 150 }));
+        Assert.Equal(EventOutcome.NoSeat, f.Table.OnRevertPointReceived(new PokerGameWinner.Wnr { playerId = "ghost", amount = 150 }).Outcome);
         Assert.Equal("350", f.Table.Pots.txtPotAmount);
+    }
+
+    // The server returns an uncalled bet before the round's bets are gathered: 9 bet into 21, folded to.
+    [Theory]
+    [InlineData(21, 9, 0, 9, "21", 0)]
+    // Preflop, a raise to 8 folded to: 6 returns, the 2 that the big blind matched stays in front.
+    [InlineData(0, 8, 2, 6, "0", 2)]
+    // More returned than the marker and the pot hold: neither goes below zero.
+    [InlineData(3, 4, 0, 10, "0", 0)]
+    public void UncalledChipsComeOffTheBetInFrontOfTheirOwnerAndNeverOffAPotThatDidNotHoldThem(
+        double mainPot, double bet, double otherBet, double returned, string potAfter, double betAfter)
+    {
+        var f = new TableFixture();
+        f.Seat(Player(Own, 0, chips: 100), Player("a", 1, chips: 200, bet: bet), Player("b", 2, chips: 300, bet: otherBet));
+        f.Table.SidePotAmountNew = new PlayerSidePot { mainPot = mainPot };
+        f.Table.TotalTablePotAmount = mainPot + bet + otherBet;
+
+        RevertResult result = f.Table.OnRevertPointReceived(new PokerGameWinner.Wnr { roomId = Room, playerId = "a", amount = returned, chips = 250 });
+
+        Assert.Equal(potAfter, f.Table.Pots.txtPotAmount);
+        Assert.True(f.Table.Pots.MainPot >= 0);
+        Assert.Equal(betAfter, f.SeatOf("a").BetAmount);
+        Assert.Equal(Math.Max(0, mainPot + bet + otherBet - returned), f.Table.TotalTablePotAmount);
+        Assert.Equal(250, f.SeatOf("a").BuyInAmount);
+        Assert.Equal(returned > bet, result.Flight!.FromPot);
     }
 
     [Fact]

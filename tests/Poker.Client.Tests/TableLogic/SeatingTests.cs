@@ -128,6 +128,18 @@ public class LeavingAndLifecycleTests
         Assert.Equal(1, f.Table.GamePlayerCount);
     }
 
+    [Fact]
+    public void PlayerLeftForAPlayerTheTableDoesNotShowKeepsTheCount()
+    {
+        var f = new TableFixture();
+        f.Seat(Player("a", 1));
+        Assert.Equal(EventOutcome.NoSeat, f.Table.OnPlayerLeft(new PlayerLeftKeys(Room, "ghost")).Outcome);
+        Assert.Equal(1, f.Table.GamePlayerCount);
+        f.Table.OnPlayerLeft(new PlayerLeftKeys(Room, "a"));
+        f.Table.OnPlayerLeft(new PlayerLeftKeys(Room, "a"));
+        Assert.Equal(0, f.Table.GamePlayerCount);
+    }
+
     [Theory]
     [InlineData("room-2")]
     [InlineData("")]

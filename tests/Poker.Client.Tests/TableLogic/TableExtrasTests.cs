@@ -46,6 +46,29 @@ public class ChatTests
     }
 
     [Fact]
+    public void TheChatButtonIsAToggleWhileSeatedAndAClosedChatStaysClosed()
+    {
+        var f = new TableFixture();
+        Assert.False(f.Table.ChatButtonInteractable);
+        f.Table.OnChatButtonTap();
+        Assert.False(f.Table.ChatPanelShown);
+
+        f.Seat(Player(Own, 0));
+        Assert.True(f.Table.ChatButtonInteractable);
+        f.Table.OnChatButtonTap();
+        Assert.True(f.Table.ChatPanelShown);
+        f.Table.OnChatButtonTap();
+        Assert.False(f.Table.ChatPanelShown);
+        f.Table.OnChatMessageReceived(new Chatdata { roomId = Room, playerId = Own, message = "x" });
+        Assert.False(f.Table.ChatPanelShown);
+        f.Table.OnChatButtonTap();
+        Assert.True(f.Table.ChatPanelShown);
+
+        f.Table.RemovePlayer(Own);
+        Assert.False(f.Table.ChatButtonInteractable);
+    }
+
+    [Fact]
     public void OwnPlayerRemovedClosesTheChat()
     {
         var f = new TableFixture();

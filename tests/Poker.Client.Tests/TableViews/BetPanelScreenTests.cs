@@ -54,6 +54,7 @@ public class BetPanelScreenTests
     {
         var rig = OwnTurn(Raise(200, 1_000), ownBet: 50);
         Assert.Equal("250.00", rig.Panel.Bet.txtRaiseValue.Text);
+        Assert.Equal("250.00", rig.Panel.Bet.txtRaiseSlider.Text);
 
         rig.Tap("btnRaise");
 
@@ -102,9 +103,10 @@ public class BetPanelScreenTests
     }
 
     [Theory]
-    [InlineData("btn1By2Pot", "250.00")]
-    [InlineData("btn2By3Pot", "350.00")]
-    [InlineData("btnPotRaise", "500.00")]
+    // Main pot 500 and a call of 100: the pot after calling is 600.
+    [InlineData("btn1By2Pot", "400.00")]
+    [InlineData("btn2By3Pot", "500.00")]
+    [InlineData("btnPotRaise", "700.00")]
     [InlineData("btnAllInRaise", "900.00")]
     [InlineData("btnX2", "200.00")]
     public void Shortcuts_place_the_slider(string button, string shown)
@@ -117,6 +119,80 @@ public class BetPanelScreenTests
         rig.Tap(button);
 
         Assert.Equal(shown, rig.Panel.Bet.txtRaiseSlider.Text);
+    }
+
+    [Fact]
+    public void Pot_counts_the_bets_in_front_of_the_players_so_it_is_the_pot_limit_raise()
+    {
+        var rig = new TableRig(smallBlind: 1);
+        rig.Snapshot(pots: new PlayerSidePot { mainPot = 21 });
+        rig.Seat(TableRig.Player(TableRig.Own, 0, chips: 500), TableRig.Player("p1", 1, chips: 500));
+        rig.Act("p1", PokerPlayerAction.Bet, 9, 9, 491, tableTotal: 30);
+        rig.Turn(TableRig.Own, 10, new ButtonAction { call = true, raise = true, callAmount = 9, minRaise = 18, maxRaise = 48 });
+
+        rig.Tap("btnPotRaise");
+
+        Assert.Equal("48.00", rig.Panel.Bet.txtRaiseSlider.Text);
+        Assert.Equal("48.00", rig.Panel.Bet.txtRaiseValue.Text);
+        rig.Tap("btnRaise");
+        Assert.Equal("48", SentAction(rig).GetProperty("betAmount").GetString());
+    }
+
+    [Fact]
+    public void Multiples_are_disabled_when_nothing_is_owed_after_the_flop()
+    {
+        var rig = new TableRig(smallBlind: 50);
+        rig.Seat(TableRig.Player(TableRig.Own, 0, chips: 1_000), TableRig.Player("p1", 1));
+        rig.Fire(PokerEvents.RoundComplete, new RoundComplete { roomId = TableRig.Room, roundStarted = "Flop", cards = ["2C", "3D", "4H"], PlayerSidePot = new PlayerSidePot { mainPot = 200 } });
+        rig.Advance(1.5);
+        rig.Turn(TableRig.Own, 10, new ButtonAction { check = true, bet = true, minRaise = 100, maxRaise = 1_000 });
+
+        Assert.False(rig.Panel.Bet.btnX2.Enabled || rig.Panel.Bet.btnX3.Enabled || rig.Panel.Bet.btnX5.Enabled);
+        Assert.True(rig.Panel.Bet.btnPotRaise.Enabled);
+    }
+
+    [Fact]
+    public void F_with_a_free_check_asks_first_and_folds_on_the_second_press()
+    {
+        var rig = OwnTurn(new ButtonAction { check = true, bet = true, minRaise = 100, maxRaise = 900 });
+
+        rig.Press(Microsoft.Xna.Framework.Input.Keys.F);
+        Assert.Empty(rig.Sent(PokerEvents.PlayerAction));
+        Assert.True(rig.Panel.Bet.txtFoldKeyQuestion.Visible);
+        rig.Press(Microsoft.Xna.Framework.Input.Keys.F);
+
+        Assert.Equal(6, SentAction(rig).GetProperty("action").GetInt32());
+    }
+
+    [Fact]
+    public void The_shortcut_letters_are_as_large_as_the_amounts()
+    {
+        var rig = OwnTurn(Raise(100, 900));
+        var hint = (Myra.Graphics2D.UI.Label)((Myra.Graphics2D.UI.Panel)rig.Panel.Bet.btnFold.Content).Widgets[1];
+        Assert.Equal("F", hint.Text);
+        Assert.True(hint.Font.LineHeight >= rig.Panel.Bet.txtCallAmount.Font.LineHeight, "the key letter is smaller than the amount under the caption");
+    }
+
+    [Theory]
+    [InlineData("success", "15 seconds added.", true)]
+    [InlineData("fail", "You have no extra time left.", false)]
+    public void The_answer_to_extra_time_is_shown_and_an_empty_bank_offers_no_more_this_hand(string status, string message, bool offeredAgain)
+    {
+        var rig = OwnTurn(Raise(100, 900));
+        rig.Tap("btnMoreTime");
+        rig.Answer(PokerEvents.ExtraTimer, new { status, message });
+
+        Assert.Equal(message, rig.Panel.Bet.txtMoreTime.Text);
+        Assert.True(rig.Panel.Bet.txtMoreTime.Visible);
+        rig.Tap("btnCall");
+        rig.Answer(PokerEvents.PlayerAction, TableRig.Success());
+        rig.Turn(TableRig.Own, 10, Raise(100, 900));
+        Assert.Equal(offeredAgain, rig.Panel.Bet.btnMoreTime.Visible);
+        Assert.Equal("", rig.Panel.Bet.txtMoreTime.Text);
+
+        rig.Fire(PokerEvents.GameStarted, new { roomId = TableRig.Room, gameId = "g2", gameNumber = "2" });
+        rig.Turn(TableRig.Own, 10, Raise(100, 900));
+        Assert.True(rig.Panel.Bet.btnMoreTime.Visible);
     }
 
     [Fact]

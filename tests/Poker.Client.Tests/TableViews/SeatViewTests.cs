@@ -44,7 +44,7 @@ public class SeatViewTests
         var rig = new TableRig(gameType: gameType);
         rig.Seat(TableRig.Player("p0", 0), TableRig.Player("p1", 1), TableRig.Player("p8", 8));
         PokerPlayer seat = rig.Panel.GamePlayers[slot];
-        SeatLayout layout = TableLayout.Seat(slot);
+        SeatLayout layout = TableLayout.Seat(slot, TableLayout.MaxSeats);
 
         Vector2 expected = SeatLayout.Local(layout.CardAnchor + new Vector2(x, y) * layout.CardScale);
         Assert.Equal(expected.X, seat.Cards[0].Position.X, 3);

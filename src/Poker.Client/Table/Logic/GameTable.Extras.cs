@@ -105,7 +105,8 @@ public sealed partial class GameTable
 
     /// <summary>
     /// "Chat": a line "name : message". Unlike other events the room id must be exactly the current
-    /// table's, so an empty one is refused. The first line while seated opens the chat panel.
+    /// table's, so an empty one is refused. A line while seated opens the chat panel, unless the
+    /// player closed it himself.
     /// </summary>
     public ChatResult OnChatMessageReceived(Chatdata chat)
     {
@@ -117,14 +118,23 @@ public sealed partial class GameTable
         {
             return new ChatResult(EventOutcome.OtherRoom, null);
         }
-        if (!ChatPanelShown && HasJoin)
+        if (!ChatPanelShown && HasJoin && !_chatClosedByPlayer)
         {
             ChatPanelShown = true;
         }
         return new ChatResult(EventOutcome.Applied, GetPlayerNameById(chat.playerId) + " : " + chat.message);
     }
 
-    public void OnChatButtonTap() => ChatPanelShown = !ChatPanelShown;
+    /// <summary>The chat toggle; it works only while seated.</summary>
+    public void OnChatButtonTap()
+    {
+        if (!ChatButtonInteractable)
+        {
+            return;
+        }
+        ChatPanelShown = !ChatPanelShown;
+        _chatClosedByPlayer = !ChatPanelShown;
+    }
 
     /// <summary>The chat input was finished: the text to send, or null when it is empty.</summary>
     public static string? OnChatButtonEnding(string? input) => string.IsNullOrEmpty(input) ? null : input;
@@ -150,6 +160,44 @@ public sealed partial class GameTable
         }
         double max = result.maxBuyIn <= 0 ? _login.chips : result.maxBuyIn;
         return BuyInAmountPanel.OpenReBuyinPanel(result.minBuyIn, max, result.playerChips).Message;
+    }
+
+    /// <summary>
+    /// The buy-in dialogue was confirmed with auto buy-in on or off: when on, a later rebuy the
+    /// server asks for at this table (after a bust) adds that amount by itself.
+    /// </summary>
+    public void RememberAutoBuyin(bool on, double chips)
+    {
+        if (on && chips > 0)
+        {
+            _autoBuyin[currentRoomData.roomId] = chips;
+        }
+        else
+        {
+            _autoBuyin.Remove(currentRoomData.roomId);
+        }
+    }
+
+    public bool AutoBuyinOn => _autoBuyin.ContainsKey(currentRoomData.roomId);
+
+    /// <summary>
+    /// What a rebuy the server asked for adds by itself: the auto buy-in amount kept inside the
+    /// rebuy's bounds and the chips the player has; null when auto buy-in is off here or the
+    /// bounds leave no amount, and the dialogue asks instead.
+    /// </summary>
+    public double? AutoRebuyAmount(GetPlayerReBuyInChips? result)
+    {
+        if (!IsShown || result is null || !_autoBuyin.TryGetValue(currentRoomData.roomId, out double wanted))
+        {
+            return null;
+        }
+        double max = result.maxBuyIn <= 0 ? _login.chips : result.maxBuyIn;
+        if (result.playerChips > 0)
+        {
+            max = Math.Min(max, result.playerChips);
+        }
+        double amount = Math.Max(Math.Min(wanted, max), result.minBuyIn);
+        return amount > 0 && amount <= max ? amount : null;
     }
 
     /// <summary>Leave confirmed: the seat is given up when seated, else only the subscription.</summary>

@@ -8,6 +8,12 @@ public sealed partial class GameTable
 {
     public const string OwnCardsFailure = "OOps";
 
+    // The own hole cards that came before the deal reached them: each turns up when its card lands.
+    private readonly string?[] _ownCardsWaiting = new string?[HoleCards.MaxCards];
+    private readonly bool[] _ownCardLanded = new bool[HoleCards.MaxCards];
+    private bool _ownDealRunning;
+    private bool _ownCardsFlip;
+
     /// <summary>"GameStarted": the hand's ids and number; every seat turns its cards to their backs.</summary>
     public EventOutcome OnGameStarted(GameStartedKeys keys)
     {
@@ -27,7 +33,7 @@ public sealed partial class GameTable
         _ids.GameNumber = keys.gameNumber ?? "";
         CurrentRound = PokerGameRound.Preflop;
         showBetPanel = false;
-        GameName = _ids.GameNumber;
+        ShowGameName(_ids.GameNumber, isTableNumber: false);
         if (keys.previousGameId is not null)
         {
             PreviousGameId = keys.previousGameId;
@@ -40,6 +46,7 @@ public sealed partial class GameTable
         {
             seat.OnGameStarted();
         }
+        Bet.OnHandStarted();
         return EventOutcome.Applied;
     }
 
@@ -102,6 +109,8 @@ public sealed partial class GameTable
             return new DealResult(EventOutcome.OtherRoom, []);
         }
         List<PlayerCards> entries = (all.playersCards ?? []).Where(e => e is not null).ToList();
+        ForgetOwnDeal();
+        _ownDealRunning = entries.Any(e => IsOwn(e.playerId));
         foreach (PlayerCards entry in entries)
         {
             if (GetPlayerById(entry.playerId) is not { } seat)
@@ -158,7 +167,53 @@ public sealed partial class GameTable
         }
         IReadOnlyList<CardState> row = IsOwn(seat) ? seat.CardRows.Face : seat.CardRows.Hidden;
         row[card.CardIndex].Show();
+        if (IsOwn(seat))
+        {
+            _ownCardLanded[card.CardIndex] = true;
+            TurnUpWaitingOwnCard(row[card.CardIndex], card.CardIndex);
+        }
         return DealLanding.CardShown;
+    }
+
+    /// <summary>The deal's last flight has landed: own cards still waiting (their card was never dealt) turn up now.</summary>
+    public void OnDealFinished()
+    {
+        if (_ownDealRunning && GetOwnPlayer() is { } seat)
+        {
+            for (int i = 0; i < _ownCardsWaiting.Length; i++)
+            {
+                if (_ownCardsWaiting[i] is not null)
+                {
+                    seat.CardRows.Face[i].Show();
+                    TurnUpWaitingOwnCard(seat.CardRows.Face[i], i);
+                }
+            }
+        }
+        ForgetOwnDeal();
+    }
+
+    private void TurnUpWaitingOwnCard(CardState card, int index)
+    {
+        if (_ownCardsWaiting[index] is not { } code)
+        {
+            return;
+        }
+        _ownCardsWaiting[index] = null;
+        if (_ownCardsFlip)
+        {
+            card.PlayAnimation(code);
+        }
+        else
+        {
+            card.DisplayCardWithoutAnimation(code);
+        }
+    }
+
+    private void ForgetOwnDeal()
+    {
+        _ownDealRunning = false;
+        Array.Clear(_ownCardsWaiting);
+        Array.Clear(_ownCardLanded);
     }
 
     /// <summary>"OnPlayerCards": the own hole cards, flipped or drawn at once.</summary>
@@ -183,9 +238,16 @@ public sealed partial class GameTable
         }
         seat.cards = cards.cards;
         seat.CardRows.CloseAllHiddenCards();
+        _ownCardsFlip = cards.flipAnimation;
         for (int i = 0; i < needed; i++)
         {
             CardState card = seat.CardRows.Face[i];
+            if (_ownDealRunning && i < _ownCardLanded.Length && !_ownCardLanded[i])
+            {
+                // Still on its way from the dealer: it turns up when it lands.
+                _ownCardsWaiting[i] = cards.cards[i];
+                continue;
+            }
             card.Show();
             if (cards.flipAnimation)
             {
@@ -360,6 +422,7 @@ public sealed partial class GameTable
             return EventOutcome.OtherRoom;
         }
         ResetTableCards();
+        ForgetOwnDeal();
         SidePotAmountNew = new PlayerSidePot();
         TotalTablePotAmount = 0;
         preBetButtonsPanel.ResetToggles();

@@ -32,7 +32,7 @@ public sealed partial class GameTable
         _ids.TableId = snapshot.roomId;
         GameId = snapshot.gameId ?? "";
         _ids.TableNumber = snapshot.tableNumber ?? "";
-        GameName = snapshot.tableNumber ?? "";
+        ShowGameName(snapshot.tableNumber ?? "", isTableNumber: true);
         PotAmountValue = hand.potAmount;
         PreviousGameNumber = snapshot.previousGameNumber ?? "";
         PreviousGameId = snapshot.previousGameId ?? "";
@@ -76,11 +76,7 @@ public sealed partial class GameTable
         AllPokerPlayerInfo = list;
         GamePlayerCount = 0;
         string? failure = GeneratePlayers(list);
-        if (failure is not null)
-        {
-            return new PlayerListResult(EventOutcome.Failed, PlayerListFailurePrefix + failure);
-        }
-        GamePlayerCount = list.playerInfo?.Count ?? 0;
+        GamePlayerCount = list.playerInfo?.Count(p => p is not null && p.id is { Length: > 0 } id && GetPlayerIndexByPlayerId(id) >= 0) ?? 0;
         if (list.PlayerSidePot is { } pots)
         {
             SidePotAmountNew = pots;
@@ -93,12 +89,19 @@ public sealed partial class GameTable
         {
             HideAllSeatButtons();
         }
-        return new PlayerListResult(EventOutcome.Applied);
+        return failure is null
+            ? new PlayerListResult(EventOutcome.Applied)
+            : new PlayerListResult(EventOutcome.Failed, PlayerListFailurePrefix + failure);
     }
 
-    /// <summary>Seats the players of the list; returns what stopped it, or null. Players missing from the list keep their seats.</summary>
+    /// <summary>
+    /// Seats the players of the list; returns what was wrong with the entries it skipped, or null.
+    /// A bad entry (null, an unknown status, a seat the table lacks) is skipped alone, so one
+    /// broken entry never hides the players after it. Players missing from the list keep their seats.
+    /// </summary>
     public string? GeneratePlayers(PlayerInfoList list)
     {
+        var failures = new List<string>();
         if (FindOwnEntry(list) is { } ownEntry)
         {
             // The whole table turns when the own player sits down.
@@ -111,17 +114,13 @@ public sealed partial class GameTable
         AllPokerPlayerInfo = list;
         foreach (PlayerInfoList.PlayerInfos? entry in list.playerInfo ?? [])
         {
-            if (entry is null)
-            {
-                return "a player entry is null";
-            }
-            string? failure = SeatPlayer(entry, list.dealerPlayerId);
+            string? failure = entry is null ? "a player entry is null" : SeatPlayer(entry, list.dealerPlayerId);
             if (failure is not null)
             {
-                return failure;
+                failures.Add(failure);
             }
         }
-        return null;
+        return failures.Count == 0 ? null : string.Join("; ", failures);
     }
 
     /// <summary>A tap on a free seat: refused, a direct re-join with the kept stack, or a request for the buy-in limits.</summary>
@@ -181,9 +180,18 @@ public sealed partial class GameTable
             return new PlayerLeftResult(EventOutcome.OtherRoom, false, false);
         }
         string? playerId = keys.playerId;
-        RemovePlayer(playerId);
-        GamePlayerCount--;
         bool own = IsOwn(playerId);
+        bool seated = GetPlayerIndexByPlayerId(playerId) >= 0;
+        // Another player the table does not show has no seat to free, so the count stays.
+        if (!seated && !own)
+        {
+            return new PlayerLeftResult(EventOutcome.NoSeat, false, false);
+        }
+        RemovePlayer(playerId);
+        if (seated)
+        {
+            GamePlayerCount = Math.Max(0, GamePlayerCount - 1);
+        }
         bool toLobby = false;
         if (own && !IsTournamentRoom)
         {

@@ -154,25 +154,37 @@ public sealed partial class GameTable
         }
     }
 
-    /// <summary>"RevertPoint": the uncalled chips leave the main pot and the total; the stack takes the server's figure.</summary>
-    public EventOutcome OnRevertPointReceived(PokerGameWinner.Wnr revert)
+    /// <summary>
+    /// "RevertPoint": the uncalled chips go back to their owner. The server returns them before the
+    /// round's bets are gathered, so they come off his bet marker; only what the marker no longer
+    /// holds (bets already gathered) comes off the main pot, which never drops below zero.
+    /// </summary>
+    public RevertResult OnRevertPointReceived(PokerGameWinner.Wnr revert)
     {
         if (!IsShown)
         {
-            return EventOutcome.Hidden;
+            return new RevertResult(EventOutcome.Hidden, null);
         }
         if (revert is null || !RoomCheck.Accepts(revert.roomId, currentRoomData.roomId))
         {
-            return EventOutcome.OtherRoom;
+            return new RevertResult(EventOutcome.OtherRoom, null);
         }
         if (GetPlayerById(revert.playerId) is not { } seat)
         {
-            return EventOutcome.NoSeat;
+            return new RevertResult(EventOutcome.NoSeat, null);
         }
-        Pots.TakeFromMainPot(revert.amount);
-        TotalTablePotAmount -= revert.amount;
+        double amount = Math.Max(0, revert.amount);
+        double fromBet = Math.Min(amount, Math.Max(0, seat.BetAmount));
+        seat.BetAmount -= fromBet;
+        double fromPot = Math.Min(amount - fromBet, Math.Max(0, Pots.MainPot));
+        if (fromPot > 0)
+        {
+            Pots.TakeFromMainPot(fromPot);
+        }
+        TotalTablePotAmount = Math.Max(0, TotalTablePotAmount - amount);
         seat.BuyInAmount = revert.chips;
-        return EventOutcome.Applied;
+        RevertFlight? flight = amount > 0 ? new RevertFlight(seat.Slot, TablePots.PlainText(amount), amount, FromPot: fromBet < amount) : null;
+        return new RevertResult(EventOutcome.Applied, flight);
     }
 
     /// <summary>"RevertPointFolded": the pot goes to the last player in the hand (also lowered when he has no seat); the total is cleared.</summary>

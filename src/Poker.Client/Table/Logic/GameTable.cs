@@ -26,6 +26,10 @@ public sealed partial class GameTable : IBetPanelTable
     private readonly CardState[] _board;
     private string _previousGameNumber = "";
     private string _gameName = "";
+    private int _seatCount;
+    private bool _gameNameIsTable;
+    private bool _chatClosedByPlayer;
+    private readonly Dictionary<string, double> _autoBuyin = [];
 
     public GameTable(LoginSaved login, ISharedTableIds ids, int seatCount = DefaultSeatCount)
     {
@@ -35,6 +39,7 @@ public sealed partial class GameTable : IBetPanelTable
         _login = login;
         _ids = ids;
         _seats = Enumerable.Range(0, seatCount).Select(v => new SeatState(v)).ToArray();
+        _seatCount = seatCount;
         _seatButtons = Enumerable.Range(0, seatCount).Select(_ => new SeatButton()).ToArray();
         _board = Enumerable.Range(0, BoardCardCount).Select(_ => new CardState()).ToArray();
         Pots = new TablePots(_seats, SidePotSeat);
@@ -44,8 +49,17 @@ public sealed partial class GameTable : IBetPanelTable
         BindSeatButtonsInOrder();
     }
 
-    /// <summary>Number of seat views (N); slot 0 is the own player's place.</summary>
-    public int SeatCount => _seats.Length;
+    /// <summary>
+    /// Number of seats the table shows (N): the room's own size, so a short-handed table is laid out
+    /// evenly round the oval; slot 0 is the own player's place. The seat views past N stay empty.
+    /// </summary>
+    public int SeatCount => _seatCount;
+
+    /// <summary>The most seats a table can have: the number of seat views.</summary>
+    public int SeatCapacity => _seats.Length;
+
+    /// <summary>The seats shown for a room of <paramref name="maxPlayers"/>; a size the room does not give fills every view.</summary>
+    public static int SeatsFor(int maxPlayers, int capacity) => maxPlayers <= 0 ? capacity : Math.Clamp(maxPlayers, 2, capacity);
 
     /// <summary>Private copy of the room shown.</summary>
     public RoomsListing.Room currentRoomData { get; private set; } = new();
@@ -102,6 +116,22 @@ public sealed partial class GameTable : IBetPanelTable
 
     public bool GameNameShown { get; private set; }
 
+    /// <summary>The game name as the table shows it, labelled: "Table 7" before the first hand, then "Hand 1-16".</summary>
+    public string GameNameText => GameName.Length == 0 ? "" : (_gameNameIsTable ? TableTitle.TablePrefix : TableTitle.HandPrefix) + GameName;
+
+    /// <summary>The previous hand's number, labelled.</summary>
+    public string PreviousGameNumberText => PreviousGameNumber.Length == 0 ? "" : TableTitle.PreviousHandPrefix + PreviousGameNumber;
+
+    /// <summary>The table's name, game, limit and stakes.</summary>
+    public string TableTitleText => TableTitle.Of(currentRoomData);
+
+    /// <summary>The game name is the table's number (from the snapshot) until a hand starts.</summary>
+    private void ShowGameName(string name, bool isTableNumber)
+    {
+        GameName = name;
+        _gameNameIsTable = isTableNumber;
+    }
+
     /// <summary>Turn length from the snapshot; not displayed.</summary>
     public int TurnTime { get; private set; } = 10;
 
@@ -154,8 +184,11 @@ public sealed partial class GameTable : IBetPanelTable
     /// <summary><c>btnRebuyin</c>.</summary>
     public bool RebuyShown { get; private set; }
 
-    /// <summary><c>btnChat</c> stays untappable on the table screen.</summary>
-    public bool ChatButtonInteractable { get; private set; }
+    /// <summary>
+    /// <c>btnChat</c> opens and closes the chat whenever the own player is seated. Left untappable
+    /// as first described, an opened chat could never be closed and a seated player could not start one.
+    /// </summary>
+    public bool ChatButtonInteractable => HasJoin;
 
     public bool ChatPanelShown { get; private set; }
 
@@ -176,9 +209,11 @@ public sealed partial class GameTable : IBetPanelTable
     {
         ArgumentNullException.ThrowIfNull(room);
         currentRoomData = Utility.GetNewRoomObjectClone(room);
-        foreach (SeatButton button in _seatButtons)
+        _seatCount = SeatsFor(room.maxPlayers, SeatCapacity);
+        for (int v = 0; v < _seatButtons.Length; v++)
         {
-            button.TableSeats = room.maxPlayers;
+            _seatButtons[v].TableSeats = room.maxPlayers;
+            _seatButtons[v].InLayout = v < _seatCount;
         }
         _ids.TableId = room.roomId;
         selectedGameType = Utility.GetGameFormatFromString(room.pokerGameFormat);
@@ -197,8 +232,9 @@ public sealed partial class GameTable : IBetPanelTable
         IAmBackShown = false;
         ResetData(false);
         ResetTableCards();
-        ChatButtonInteractable = false;
+        ForgetOwnDeal();
         ChatPanelShown = false;
+        _chatClosedByPlayer = false;
         RebuyShown = false;
         ShowCardsShown = false;
         BuyInAmountPanel.Hide();
@@ -299,7 +335,7 @@ public sealed partial class GameTable : IBetPanelTable
     /// </summary>
     public int GetSeatIndexForPlayer(int index)
     {
-        if (FindOwnEntry(AllPokerPlayerInfo) is { } own)
+        if (FindOwnEntry(AllPokerPlayerInfo) is { } own && SeatRotation.IsSeat(own.seatIndex, SeatCount))
         {
             ownPlayerSeatIndex = own.seatIndex;
         }
@@ -326,7 +362,14 @@ public sealed partial class GameTable : IBetPanelTable
 
     double? IBetPanelTable.OwnStack => GetOwnPlayer()?.BuyInAmount;
 
-    double IBetPanelTable.MainPot => Pots.MainPot;
+    double IBetPanelTable.BigBlind => currentRoomData.bigBlind;
+
+    bool IBetPanelTable.IsPreflop => CurrentRound == PokerGameRound.Preflop;
+
+    double IBetPanelTable.TablePot =>
+        Math.Max(0, Pots.MainPot)
+        + (Pots.SidePotAmountNew.sidePot ?? []).Where(p => p is not null).Sum(p => Math.Max(0, p.sidePotAmount))
+        + _seats.Where(s => s.IsShown).Sum(s => Math.Max(0, s.BetAmount));
 
     void IBetPanelTable.OnBetPanelHidden()
     {

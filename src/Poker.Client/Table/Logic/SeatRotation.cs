@@ -33,8 +33,8 @@ public static class SeatRotation
 }
 
 /// <summary>
-/// A seat button: shown on a free seat; a tap asks to sit at <see cref="RequestedSeat"/>. The layout
-/// has more slots than a short-handed table has seats, and a button for a seat the table lacks is
+/// A seat button: shown on a free seat; a tap asks to sit at <see cref="RequestedSeat"/>. There are
+/// more seat views than a short-handed table has seats, and a button for a seat the table lacks is
 /// never shown: the server could only refuse it.
 /// </summary>
 public sealed class SeatButton
@@ -54,10 +54,13 @@ public sealed class SeatButton
     /// <summary>Whether the seat the button requests is one of the table's.</summary>
     public bool IsOnTable => TableSeats <= 0 || RequestedSeat < TableSeats;
 
+    /// <summary>Whether the button's slot is one of the table's layout; a smaller table leaves the last slots out.</summary>
+    public bool InLayout { get; set; } = true;
+
     /// <summary>Set by the seating rules; reads true only for a seat of the table.</summary>
     public bool IsShown
     {
-        get => _wanted && IsOnTable;
+        get => _wanted && IsOnTable && InLayout;
         set => _wanted = value;
     }
 

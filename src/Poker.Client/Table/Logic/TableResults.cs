@@ -133,6 +133,15 @@ public sealed record ActionResult(EventOutcome Outcome, int Slot, ActionPresenta
 /// <summary>"onIdealPlayer".</summary>
 public sealed record IdleResult(EventOutcome Outcome, int Slot);
 
+/// <summary>"RevertPoint": the returned chips' flight back to their owner (null when nothing flies).</summary>
+public sealed record RevertResult(EventOutcome Outcome, RevertFlight? Flight);
+
+/// <summary>Uncalled chips flying to their owner's stack, from his bet marker or, once gathered, from the main pot.</summary>
+public sealed record RevertFlight(int Slot, string AmountText, double Amount, bool FromPot)
+{
+    public const double FlightSeconds = 0.5;
+}
+
 /// <summary>"RevertPointFolded": the returned pot's flight (null when the player has no shown seat).</summary>
 public sealed record FoldedReturnResult(EventOutcome Outcome, FoldedReturnFlight? Flight);
 

@@ -15,8 +15,14 @@ public interface IBetPanelTable
     /// <summary>The own seat's stack; null without an own seat (amounts are then not capped).</summary>
     double? OwnStack { get; }
 
-    /// <summary>The table's main pot, base of the pot shortcuts.</summary>
-    double MainPot { get; }
+    /// <summary>The room's big blind: the least base of the multiple shortcuts before the flop.</summary>
+    double BigBlind { get; }
+
+    /// <summary>The betting round is the first one, before the flop.</summary>
+    bool IsPreflop { get; }
+
+    /// <summary>Every chip on the table: the pots and the bets in front of the players.</summary>
+    double TablePot { get; }
 
     /// <summary>The panel closes: the own turn ring stops and the pre-action panel hides.</summary>
     void OnBetPanelHidden();
@@ -54,8 +60,13 @@ public sealed class BetPanelLogic(IBetPanelTable table)
     public bool BetShown { get; private set; }
     public bool AllInShown { get; private set; }
 
-    /// <summary>The extra-time button: offered once per opening, hidden after use.</summary>
+    /// <summary>The extra-time button: offered once per opening, hidden after use, and not offered again in a hand once the bank was found empty.</summary>
     public bool MoreTimeShown { get; private set; }
+
+    /// <summary>The server's word on the last extra-time request ("15 seconds added.", "You have no extra time left."); empty before any.</summary>
+    public string txtMoreTime { get; private set; } = "";
+
+    private bool _timeBankEmpty;
 
     /// <summary>The slider and shortcut area: betting or raising allowed and not a fixed-limit game.</summary>
     public bool BetOptionsShown { get; private set; }
@@ -65,10 +76,18 @@ public sealed class BetPanelLogic(IBetPanelTable table)
     public bool HalfPotEnabled { get; private set; }
     public bool TwoThirdsPotEnabled { get; private set; }
     public bool PotEnabled { get; private set; }
+    public bool X2Enabled { get; private set; }
+    public bool X3Enabled { get; private set; }
+    public bool X5Enabled { get; private set; }
+
+    /// <summary>F was pressed while checking is free: the next F folds, anything else forgets it.</summary>
+    public bool FoldKeyPending { get; private set; }
 
     public SnappedSlider sliderRaise { get; } = new();
 
     public string txtCallAmount { get; private set; } = "";
+
+    /// <summary>The slider's figure: the same total the raise button names, so one amount shows everywhere.</summary>
     public string txtRaiseSlider { get; private set; } = "";
 
     /// <summary>The raise button's label: the total the raise goes to.</summary>
@@ -79,7 +98,10 @@ public sealed class BetPanelLogic(IBetPanelTable table)
 
     public double AllinAmount { get; private set; }
 
-    /// <summary>Base of the x2, x3 and x5 shortcuts: the turn's call amount.</summary>
+    /// <summary>
+    /// Base of the x2, x3 and x5 shortcuts: the last bet of the round (the own bet and what is owed),
+    /// never less than the big blind before the flop; 0 when nobody has bet, which disables them.
+    /// </summary>
     public double minSliderAmount { get; private set; }
 
     /// <summary>Target of the all-in shortcut and upper bound of the pot shortcuts: the turn's maximum raise.</summary>
@@ -117,8 +139,9 @@ public sealed class BetPanelLogic(IBetPanelTable table)
     {
         CallAmount = callamount;
         AllinAmount = allinamount;
-        minSliderAmount = callamount;
+        minSliderAmount = Math.Max(table.IsPreflop ? table.BigBlind : 0, table.OwnBetAmount + Math.Max(0, callamount));
         maxAmount = maxraise;
+        FoldKeyPending = false;
         sliderRaise.SetRange(MyExtension.doubleToFloat(minRaise), MyExtension.doubleToFloat(maxraise));
 
         // The server's flags win over the call/check choice made from the amount.
@@ -128,8 +151,9 @@ public sealed class BetPanelLogic(IBetPanelTable table)
         BetShown = IsBetButton;
         AllInShown = IsAllButton;
         BetOptionsShown = !isLimitGame && (IsBetButton || IsRaiseButton);
-        MoreTimeShown = true;
-        UpdatePotShortcuts();
+        MoreTimeShown = !_timeBankEmpty;
+        txtMoreTime = "";
+        UpdateShortcuts();
 
         IsShown = true;
         sliderRaise.Value = sliderRaise.Minimum;
@@ -146,8 +170,8 @@ public sealed class BetPanelLogic(IBetPanelTable table)
         }
         sliderRaise.SnapToStep(MyExtension.doubleToFloat(table.SmallBlind));
         float value = sliderRaise.Value;
-        txtRaiseSlider = MyExtension.ConvertToCommaSeparatedValue(value);
         double total = SliderAmount + table.OwnBetAmount;
+        txtRaiseSlider = MyExtension.ConvertToCommaSeparatedValue(total);
         txtRaiseValue = total == 0 ? "" : MyExtension.ConvertToCommaSeparatedValue(total);
         txtBetValue = value == 0 ? "" : MyExtension.ConvertToCommaSeparatedValue(value);
         MinusEnabled = !sliderRaise.IsAtMinimum;
@@ -167,17 +191,48 @@ public sealed class BetPanelLogic(IBetPanelTable table)
 
     public void OnRaiseSliderMinusButtonTap() => SetSliderValue(sliderRaise.Value - Step);
 
-    public void OnX2ButtonTap() => SetSliderAmount(minSliderAmount * 2);
+    public void OnX2ButtonTap() => SetSliderAmount(Multiple(2));
 
-    public void OnX3ButtonTap() => SetSliderAmount(minSliderAmount * 3);
+    public void OnX3ButtonTap() => SetSliderAmount(Multiple(3));
 
-    public void OnX5ButtonTap() => SetSliderAmount(minSliderAmount * 5);
+    public void OnX5ButtonTap() => SetSliderAmount(Multiple(5));
 
-    public void On1By2PotRaiseButtonTap() => SetSliderAmount(table.MainPot * 0.5);
+    public void On1By2PotRaiseButtonTap() => SetSliderAmount(PotShare(0.5));
 
-    public void On2By3PotRaiseButtonTap() => SetSliderAmount(table.MainPot * TwoThirds);
+    public void On2By3PotRaiseButtonTap() => SetSliderAmount(PotShare(TwoThirds));
 
-    public void OnRaiseToPotValueButtonTap() => SetSliderAmount(table.MainPot);
+    public void OnRaiseToPotValueButtonTap() => SetSliderAmount(PotShare(1));
+
+    /// <summary>The pot once the own player has called: what the pot shortcuts measure, so POT is the pot-limit raise.</summary>
+    public double PotAfterCall => table.TablePot + Math.Max(0, CallAmount);
+
+    /// <summary>The chips to put in for a raise of a share of the pot after calling: the call, then the share.</summary>
+    public double PotShare(double share) => Math.Max(0, CallAmount) + PotAfterCall * share;
+
+    /// <summary>The chips to put in to make the round's bet <paramref name="times"/> the last bet.</summary>
+    public double Multiple(int times) => minSliderAmount * times - table.OwnBetAmount;
+
+    /// <summary>
+    /// The F key. When checking is free the first press only asks (<see cref="FoldKeyPending"/>)
+    /// and a second press folds; otherwise it folds at once. Returns the button to press, or null.
+    /// </summary>
+    public BetButton? FoldKey()
+    {
+        if (!IsShown)
+        {
+            return null;
+        }
+        if (CheckShown && !FoldKeyPending)
+        {
+            FoldKeyPending = true;
+            return null;
+        }
+        FoldKeyPending = false;
+        return BetButton.Fold;
+    }
+
+    /// <summary>Any other key or tap forgets a pending fold question.</summary>
+    public void ForgetFoldKey() => FoldKeyPending = false;
 
     public void OnRaiseToAllInButtonTap() => SetSliderAmount(maxAmount);
 
@@ -203,13 +258,22 @@ public sealed class BetPanelLogic(IBetPanelTable table)
         return request;
     }
 
-    /// <summary>"ExtraTimer" was answered: the button is used up.</summary>
-    public void OnMoreTimeAnswered() => MoreTimeShown = false;
+    /// <summary>"ExtraTimer" was answered: the button is used up; a refusal means the bank is empty for the rest of the hand.</summary>
+    public void OnMoreTimeAnswered(bool granted, string? message)
+    {
+        MoreTimeShown = false;
+        txtMoreTime = message ?? "";
+        _timeBankEmpty |= !granted;
+    }
+
+    /// <summary>A new hand: the bank may have refilled, so extra time is offered again.</summary>
+    public void OnHandStarted() => _timeBankEmpty = false;
 
     public void HideBetPanel()
     {
         table.OnBetPanelHidden();
         IsShown = false;
+        FoldKeyPending = false;
         CallShown = CheckShown = RaiseShown = BetShown = AllInShown = false;
         sliderRaise.Reset();
         txtRaiseSlider = "";
@@ -236,15 +300,18 @@ public sealed class BetPanelLogic(IBetPanelTable table)
     private double CappedAtStack(double amount) =>
         table.OwnStack is double stack && stack < amount ? stack : amount;
 
-    // A pot shortcut is useful only above the smallest meaningful amount and within the maximum.
-    private void UpdatePotShortcuts()
+    // A shortcut is offered only when it lands inside the slider's bounds, so none of them is inert.
+    private void UpdateShortcuts()
     {
-        double floor = minSliderAmount > 0 ? minSliderAmount : table.SmallBlind;
-        double pot = table.MainPot;
-        HalfPotEnabled = PotShortcutAllowed(pot * 0.5, floor);
-        TwoThirdsPotEnabled = PotShortcutAllowed(pot * TwoThirds, floor);
-        PotEnabled = PotShortcutAllowed(pot, floor);
+        HalfPotEnabled = Lands(PotShare(0.5));
+        TwoThirdsPotEnabled = Lands(PotShare(TwoThirds));
+        PotEnabled = Lands(PotShare(1));
+        X2Enabled = minSliderAmount > 0 && Lands(Multiple(2));
+        X3Enabled = minSliderAmount > 0 && Lands(Multiple(3));
+        X5Enabled = minSliderAmount > 0 && Lands(Multiple(5));
     }
 
-    private bool PotShortcutAllowed(double amount, double floor) => amount > 0 && amount <= maxAmount && amount > floor;
+    // A cent of slack absorbs the single-precision bounds.
+    private bool Lands(double amount) =>
+        BetOptionsShown && amount > 0 && amount >= sliderRaise.Minimum - 0.01 && amount <= sliderRaise.Maximum + 0.01;
 }

@@ -83,6 +83,36 @@ public sealed class BuyinPanelLogic(Func<double> smallBlind)
         OnBuyinSliderValueChanged();
     }
 
+    /// <summary>The slider to its minimum.</summary>
+    public void OnMinBuyinButtonTap() => SetSliderValue(buyinSlider.Minimum);
+
+    /// <summary>The slider half-way between its bounds, rounded to the small blind like any inner value.</summary>
+    public void OnHalfBuyinButtonTap() => SetSliderValue(buyinSlider.Minimum + (buyinSlider.Maximum - buyinSlider.Minimum) / 2);
+
+    /// <summary>The slider to its maximum.</summary>
+    public void OnMaxBuyinButtonTap() => SetSliderValue(buyinSlider.Maximum);
+
+    /// <summary>
+    /// A typed amount ("2500", "2,500.00"): kept inside the bounds and rounded to the small blind like
+    /// a dragged one. False, with nothing changed, for a text that is not an amount.
+    /// </summary>
+    public bool TypeAmount(string? text)
+    {
+        if (!IsShown || !TryParseAmount(text, out double amount))
+        {
+            return false;
+        }
+        SetSliderValue(MyExtension.doubleToFloat(amount));
+        return true;
+    }
+
+    private static bool TryParseAmount(string? text, out double amount)
+    {
+        string plain = (text ?? "").Trim().Replace(",", "", StringComparison.Ordinal);
+        return double.TryParse(plain, System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out amount)
+            && double.IsFinite(amount);
+    }
+
     public void OnPlusBuyinButtonTap() => SetSliderValue(buyinSlider.Value + MyExtension.doubleToFloat(smallBlind()));
 
     public void OnMinusBuyinButtonTap() => SetSliderValue(buyinSlider.Value - MyExtension.doubleToFloat(smallBlind()));
