@@ -124,7 +124,8 @@ public sealed class RunningGamesTests(ReferenceServer server) : IDisposable
         client.Tap(PathOf(client, "RegistredTableData_" + FirstTableId) + "/btnJoin");
         client.RunUntil(() => client.Shell.GameScreeen.IsShown && client.IsSeated(name), "the own seat again", 30);
         client.LeaveTable();
-        Assert.Empty(server.Server.Services.Tables.SeatedTables(PlayerId(client)));
+        // A player who leaves during a hand stands up when it ends.
+        client.RunUntil(() => server.Server.Services.Tables.SeatedTables(PlayerId(client)).Count == 0, "the seat freed", 30);
     }
 
     private static GamePanel Panel(HeadlessClient client) => client.TablePanel();

@@ -16,7 +16,7 @@ public sealed class FastTableTests : IDisposable
     public void Dispose() => _directory.Dispose();
 
     [Fact]
-    public async Task At_a_fast_pace_the_bot_of_a_heads_up_table_greets_a_person_at_once_and_they_play()
+    public async Task At_a_fast_pace_the_bot_of_a_heads_up_table_greets_a_person_and_they_play()
     {
         ServerConfig config = TestServer.DefaultConfig with
         {
@@ -29,18 +29,16 @@ public sealed class FastTableTests : IDisposable
         string alice = server.Services.Players.FindByUsername("alice")!.Id;
         var viewer = new CollectingViewer(alice);
 
-        var clock = Stopwatch.StartNew();
         TableAnswer answer = await OnTableThread(table, () => table.Join(alice, 100, table.FreeSeats().Single(), viewer));
         Assert.True(answer.Ok, answer.Message);
+        // How soon is a matter of the pace's timing, measured on virtual time by the bot chat tests; the wall clock here says nothing.
         await Eventually(() => viewer.Has(PokerEvents.Chat), "no greeting");
-        TimeSpan greetedAfter = clock.Elapsed;
         await Eventually(() => viewer.Has(PokerEvents.OnPlayerCards), "no hand was dealt");
 
         Chatdata greeting = (Chatdata)viewer.Messages.First(m => m.Event == PokerEvents.Chat).Payload;
         Assert.Equal("duel", greeting.roomId);
         Assert.NotEqual(alice, greeting.playerId);
         Assert.True(server.Services.Players.FindById(greeting.playerId)!.IsBot);
-        Assert.True(greetedAfter < TimeSpan.FromSeconds(2), $"greeted after {greetedAfter}");
     }
 
     private static Task<T> OnTableThread<T>(CashTableRuntime table, Func<T> work)

@@ -66,7 +66,7 @@ async function player(name, device) {
   });
   const root = manager.socket('/');
   await connected(root);
-  const p = { name, manager, root, events: [], counts: {}, ownCards: [], foreignCards: 0, faceUpDeals: 0, actions: [], refusedActions: [], dealtHands: [] };
+  const p = { name, manager, root, events: [], counts: {}, ownCards: [], foreignCards: 0, faceUpDeals: 0, actions: [], refusedActions: [], dealtHands: [], ownCardsByGame: [], gamesSeen: [] };
   await request(root, 'RegisterPlayer', { name, username: name, password: `${name}-pass1`, email: `${name}@example.com`, device_id: device, ...common });
   const login = await request(root, 'LoginPlayer', {
     username: name, password: `${name}-pass1`, forceLogin: false, AppId: '', deviceId: device, fcmId: '', ...common,
@@ -85,7 +85,10 @@ async function player(name, device) {
       p.last = p.last || {};
       p.last[event] = payload;
       if (event === 'OnPlayerCards') {
-        if (payload.playerId === p.id) p.ownCards.push(payload.cards);
+        if (payload.playerId === p.id) {
+          p.ownCards.push(payload.cards);
+          p.ownCardsByGame.push({ game: p.currentGame, cards: payload.cards });
+        }
         else p.foreignCards++;
       }
       if (event === 'OnPlayersCardsDistribution') {
@@ -95,6 +98,8 @@ async function player(name, device) {
         p.dealers = p.dealers || new Set();
         for (const x of payload.player) p.dealers.add(x.id);
         if (payload.player.some((x) => x.id === p.id)) p.dealtHands.push(payload.gameId);
+        p.currentGame = payload.gameId;
+        p.gamesSeen.push(payload.gameId);
       }
       if (event === 'playerInfoList') p.players = payload.playerInfo;
       if (event === 'PlayerAction' && payload.action.playerId === p.id) p.acting = false;
@@ -167,11 +172,13 @@ async function main() {
   const admin = a.manager.socket('/admin-test');
   await connected(admin);
   const top = ['AS', 'KS', 'QS', 'JS', 'TS', '9S', '8S', '7S', '6S', '5S', '4S', '3S', '2S', 'AH', 'KH', 'QH', 'JH', 'TH', '9H', '8H'];
-  const gamesBefore = a.counts.GameStarted;
-  const cardsBefore = a.ownCards.length;
   report.hook = await request(admin, 'SetNextDeck', { roomId, cards: top });
-  await until(() => a.counts.GameStarted > gamesBefore && a.ownCards.length > cardsBefore);
-  report.hookCards = a.ownCards[a.ownCards.length - 1];
+  // The answer and the table's events share one connection: every game started before the answer
+  // was announced before it, and its cards may still come; the next game announced is dealt from the fixed deck.
+  const startedBefore = new Set(a.gamesSeen);
+  const fixed = () => a.ownCardsByGame.find((entry) => entry.game !== undefined && !startedBefore.has(entry.game));
+  await until(() => fixed() !== undefined);
+  report.hookCards = fixed().cards;
   report.hookDeck = top;
 
   progress.stage = 'chat';
