@@ -31,6 +31,8 @@ public sealed class ServerRestartTests
             client.Start();
             client.RegisterAndSignIn(name, "same-data-again");
             client.OpenLobby(Holdem);
+            // The bot sits down a moment after the server starts; a seat tapped before could be the one it takes.
+            client.RunUntil(() => world.Server.CashTables.Find(HeadsUpTableId)!.PlayerCount == 1, "the bot seated", 30);
             client.SitAt(Holdem, table, name);
 
             string baseUrl = world.Server.BaseUrl;
