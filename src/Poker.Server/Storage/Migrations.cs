@@ -172,6 +172,24 @@ internal static class Migrations
             UPDATE sessions SET device_id = device_hash(device_id) WHERE device_id <> '';
             UPDATE players SET device_id = device_hash(device_id) WHERE device_id <> '';
             """),
+        (6, "store receipts and sale periods", """
+            ALTER TABLE store_packages ADD COLUMN start_date TEXT;
+            ALTER TABLE store_packages ADD COLUMN end_date TEXT;
+
+            CREATE TABLE store_receipts (
+                store TEXT NOT NULL,
+                transaction_id TEXT NOT NULL,
+                player_id TEXT NOT NULL REFERENCES players(id),
+                package_id TEXT NOT NULL,
+                price_cents INTEGER NOT NULL,
+                currency_code TEXT NOT NULL,
+                chips_cents INTEGER NOT NULL,
+                movement_id TEXT NOT NULL,
+                receipt TEXT NOT NULL,
+                created_at TEXT NOT NULL,
+                PRIMARY KEY (store, transaction_id)
+            );
+            """),
     ];
 
     public static int LatestVersion => Steps[^1].Version;
