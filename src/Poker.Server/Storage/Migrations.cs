@@ -205,7 +205,9 @@ internal static class Migrations
             throw new InvalidOperationException($"The database has schema version {current}, newer than this server knows ({LatestVersion}).");
         }
 
-        foreach ((int version, string name, string sql) in Steps.Where(s => s.Version > current))
+        // Every step not recorded yet, not only those past the highest: a step re-armed by removing its row runs again.
+        var applied = connection.Query("SELECT version FROM schema_migrations", null, r => r.GetInt32(0)).ToHashSet();
+        foreach ((int version, string name, string sql) in Steps.Where(s => !applied.Contains(s.Version)))
         {
             using SqliteTransaction transaction = connection.BeginTransaction();
             Database.Execute(connection, sql, transaction);
