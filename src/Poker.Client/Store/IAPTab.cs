@@ -21,7 +21,7 @@ public sealed class IAPTab : UiComponent
         Theme theme = ui.Theme;
         var root = (VerticalStackPanel)Root;
         root.Spacing = 14;
-        root.Width = 200;
+        root.Width = 220;
         root.Padding = new Thickness(16, 18);
         root.Background = theme.Art.Popup;
         txtTitle = theme.Label(nameof(txtTitle), "", TextStyle.Heading);
