@@ -117,6 +117,15 @@ public sealed class RunningGamesTests(ReferenceServer server) : IDisposable
         var running = (RunningGames)lobby.RunningGames!;
         client.RunUntil(() => lobby.txtTournamentRequestmessage.Text == RunningGames.RunningGameMessage
             && running.RegistredTableDataList.Select(r => r.Roomid).SequenceEqual([FirstTableId]), "the table among the running games");
+
+        // Back to the seat and off the table: the tests after this one need its seats.
+        client.Tap(PathOf(client, "btnRunningGames"));
+        client.RunUntil(() => lobby.TournamentListPopup.IsShown, "the running-games popup");
+        client.Tap(PathOf(client, "RegistredTableData_" + FirstTableId) + "/btnJoin");
+        client.RunUntil(() => client.Shell.GameScreeen.IsShown && Panel(client).currentRoomData.roomId == FirstTableId && client.IsSeated(name),
+            "the own seat at the first table", 30);
+        client.LeaveTable();
+        client.RunUntil(() => server.Server.Services.Tables.SeatedTables(PlayerId(client)).Count == 0, "the seat given up", 20);
     }
 
     private static GamePanel Panel(HeadlessClient client) => client.TablePanel();
