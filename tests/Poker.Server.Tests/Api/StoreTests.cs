@@ -182,6 +182,19 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void An_account_without_store_purchases_is_refused()
+    {
+        (FakeSocket socket, string me) = _server.SignIn();
+        using (Microsoft.Data.Sqlite.SqliteConnection connection = _server.Services.Database.Open())
+        {
+            connection.Run("UPDATE players SET is_in_app_purchase_allowed = 0 WHERE id = $id", null, ("$id", me));
+        }
+
+        JsonAssert.Refused(Buy(socket, me, "chips_10k", "tx-1"), VerifyInAppHandler.NotAllowed);
+        Assert.Equal(ChipAmount.ToCents(1000), _server.Services.Ledger.BalanceOf(me));
+    }
+
+    [Fact]
     public void A_signed_out_connection_cannot_verify_a_purchase()
     {
         FakeSocket socket = _server.Connect();

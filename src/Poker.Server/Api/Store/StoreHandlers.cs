@@ -40,6 +40,7 @@ public sealed class VerifyInAppHandler(ServerServices services) : RequestHandler
     public const string SandboxRefused = "This server does not accept test-store purchases.";
     public const string MismatchedTransaction = "The purchase receipt does not match its transaction.";
     public const string Replayed = "This purchase has already been credited.";
+    public const string NotAllowed = "Store purchases are not available for this account.";
 
     public override string Event => PokerEvents.VerifyInApp;
 
@@ -69,6 +70,11 @@ public sealed class VerifyInAppHandler(ServerServices services) : RequestHandler
         if (receipt.TransactionId != transactionId)
         {
             throw new RequestRefusedException(MismatchedTransaction);
+        }
+
+        if (services.Players.FindById(request.PlayerId) is not { IsInAppPurchaseAllowed: true })
+        {
+            throw new RequestRefusedException(NotAllowed);
         }
 
         StorePackage package = services.StorePackages.Find(receipt.ProductId) ?? throw new RequestRefusedException(UnknownProduct(receipt.ProductId));
