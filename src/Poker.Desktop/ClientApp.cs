@@ -13,6 +13,8 @@ using Poker.Client.TableViews;
 using Poker.Client.TableViews.Drawing;
 using Poker.Desktop.Platform;
 using Poker.Client.Net;
+using Poker.Client.Platform;
+using Poker.Client.Store;
 using Poker.Desktop.Composition;
 using Poker.Protocol;
 using Poker.SocketIo;
@@ -119,6 +121,9 @@ public sealed class ClientApp : IDisposable
             SavedLogin = assets.SavedLoginData,
             Art = sceneArt,
         });
+        IStore store = platform.Store ?? StoreSettings.Create(platform.PreferenceStore, log.Write);
+        var purchases = new Utility(ui.Scheduler, platform.Device, assets.SavedLoginData,
+            new PurchaseHandOff(lobby, () => shell!, chips => ShowChips(shell!, chips)), log.Write);
         LobbyPanel? lobbyPanel = null;
         // Game selection holds the lobby screen, which the screen manager asks for later: it is made once, on first need.
         LobbyPanel LobbyScreen()
@@ -138,6 +143,7 @@ public sealed class ClientApp : IDisposable
                 Location = position,
                 IpLocation = location,
                 Art = sceneArt,
+                OpenStore = () => shell!.InappButtonTap(),
             });
             lobbyPanel.RunningGames = new RunningGames(ui, lobbyPanel, new RunningGamesServices
             {
@@ -168,6 +174,13 @@ public sealed class ClientApp : IDisposable
                 saveData, saveLoad.SaveGame, LobbyScreen()),
             nameof(UIManager.LobbyScreeen) => LobbyScreen(),
             nameof(UIManager.GameScreeen) => TableScreen(field),
+            nameof(UIManager.panelInApp) => new IAPManager(ui, field, new StoreServices
+            {
+                Requests = lobby.Requests,
+                Store = store,
+                Shell = new StoreShell(() => shell!),
+                Verify = (product, price, chips) => purchases.IAPCall(product, price, chips),
+            }),
             _ => null,
         };
 

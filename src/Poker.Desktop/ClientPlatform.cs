@@ -8,6 +8,7 @@ namespace Poker.Desktop;
 /// <param name="Http">The HTTP client of the public-address lookup; null makes a desktop one.</param>
 /// <param name="Audio">Sound playback; null plays through MonoGame, silently when there is no audio device.</param>
 /// <param name="Attention">Asks for the user's attention (the desktop's vibration); null when there is no window to flash.</param>
+/// <param name="Store">The platform store; null takes the one the preferences choose (see <see cref="StoreSettings"/>).</param>
 /// <param name="SystemBusAddress">The D-Bus bus to look for the system's location service on; null is this machine's system bus, empty is none.</param>
 public sealed record ClientPlatform(
     IDataDirectory DataDirectory,
@@ -19,7 +20,8 @@ public sealed record ClientPlatform(
     IHttpGet? Http = null,
     IAudio? Audio = null,
     IVibration? Attention = null,
-    string? SystemBusAddress = null)
+    string? SystemBusAddress = null,
+    IStore? Store = null)
 {
     public const string ProductName = "Felvano Poker";
 

@@ -122,7 +122,8 @@ public sealed class RunningGamesTests(ReferenceServer server) : IDisposable
         client.Tap(PathOf(client, "btnRunningGames"));
         client.RunUntil(() => lobby.TournamentListPopup.IsShown, "the running-games popup");
         client.Tap(PathOf(client, "RegistredTableData_" + FirstTableId) + "/btnJoin");
-        client.RunUntil(() => client.Shell.GameScreeen.IsShown && client.IsSeated(name), "the own seat again", 30);
+        client.RunUntil(() => client.Shell.GameScreeen.IsShown && Panel(client).currentRoomData.roomId == FirstTableId && client.IsSeated(name),
+            "the own seat again", 30);
         client.LeaveTable();
         // A player who leaves during a hand stands up when it ends.
         client.RunUntil(() => server.Server.Services.Tables.SeatedTables(PlayerId(client)).Count == 0, "the seat freed", 30);

@@ -41,6 +41,9 @@ public sealed partial class LobbyPanel
 
     public Button btnMyAccount { get; private set; } = null!;
 
+    /// <summary>Opens the chip store.</summary>
+    public Button btnInApp { get; private set; } = null!;
+
     public Button btnNews { get; private set; } = null!;
 
     public Button btnSettings { get; private set; } = null!;
@@ -174,6 +177,10 @@ public sealed partial class LobbyPanel
         txtuesrname.HorizontalAlignment = HorizontalAlignment.Center;
         bar.Widgets.Add(txtuesrname);
         bar.Widgets.Add(ChipsLine(theme));
+        btnInApp = theme.Button(nameof(btnInApp), "Buy Chips", ButtonKind.Secondary);
+        btnInApp.HorizontalAlignment = HorizontalAlignment.Stretch;
+        btnInApp.Click += (_, _) => _services.OpenStore?.Invoke();
+        bar.Widgets.Add(btnInApp);
         bar.Widgets.Add(new Panel { Height = 12 });
 
         btnMyAccount = NavButton(theme, nameof(btnMyAccount), "My Account", MyaccountPanelButtonTap);

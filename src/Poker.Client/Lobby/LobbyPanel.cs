@@ -145,6 +145,7 @@ public sealed partial class LobbyPanel : UiComponent
         txtGameName.Text = "";
         Username = SavedLogin.Username;
         Chips = SavedLogin.chips;
+        btnInApp.Visible = _services.OpenStore is not null && SavedLogin.isInAppPurchaseAllowed;
         txtDate.Text = Today().ToString("dd'/'MM'/'yyyy", CultureInfo.InvariantCulture);
         txtTournamentRequestmessage.Text = "";
         MiniTable.Visible = false;

@@ -40,4 +40,7 @@ public sealed record LobbyScreenServices
     /// null result, gives an empty frame the lobby's title names.
     /// </summary>
     public Func<string, UiComponent?>? CreateChildScreen { get; init; }
+
+    /// <summary>Opens the chip store (the screen manager's <c>InappButtonTap</c>); null shows no store button.</summary>
+    public Action? OpenStore { get; init; }
 }

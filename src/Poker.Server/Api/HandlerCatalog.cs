@@ -1,5 +1,6 @@
 using Poker.Server.Api.Account;
 using Poker.Server.Api.Lobby;
+using Poker.Server.Api.Store;
 using Poker.Server.Hosting;
 
 namespace Poker.Server.Api;
@@ -29,5 +30,7 @@ public static class HandlerCatalog
         new PrivateRoomLoginHandler(services),
         new LocationTableValidationHandler(services),
         new NewsBlogHandler(services),
+        new AvailableInAppPurchaseHandler(services),
+        new VerifyInAppHandler(services),
     ];
 }

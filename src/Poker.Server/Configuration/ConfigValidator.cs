@@ -48,6 +48,11 @@ internal static partial class ConfigValidator
         {
             Require(errors, IdPattern().IsMatch(package.Id), $"store package id \"{package.Id}\" may hold only letters, digits, '_' and '-'.");
             Require(errors, IsAmount(package.Price) && IsAmount(package.Chips) && package.Chips > 0, $"store package \"{package.Id}\" needs a price and a positive chip count.");
+            Require(errors, IsWholeCents(package.Price) && package.Chips == Math.Floor(package.Chips) && package.Chips <= int.MaxValue
+                    && package.Price * 100 <= int.MaxValue,
+                $"store package \"{package.Id}\": the price takes at most two decimals and the chips are a whole number (both travel as integers).");
+            Require(errors, package.StartDate is null || package.EndDate is null || package.EndDate > package.StartDate,
+                $"store package \"{package.Id}\": endDate must come after startDate.");
         }
 
         return errors;
@@ -114,6 +119,8 @@ internal static partial class ConfigValidator
     /// <summary>Null when the pace can be used; otherwise why not.</summary>
     public static string? CheckTablePace(double pace) =>
         pace is >= FastestPace and <= SlowestPace ? null : $"tablePace must be between {FastestPace.ToString(CultureInfo.InvariantCulture)} and {SlowestPace.ToString(CultureInfo.InvariantCulture)}.";
+
+    private static bool IsWholeCents(double value) => double.IsFinite(value) && Math.Abs(value * 100 - Math.Round(value * 100)) < 1e-6;
 
     private static bool IsChance(double value) => value is >= 0 and <= 1;
 

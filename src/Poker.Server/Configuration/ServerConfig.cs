@@ -55,6 +55,12 @@ public sealed record ServerConfig
     public IReadOnlyList<NewsConfig> News { get; set; } = DefaultWorld.News;
 
     public IReadOnlyList<StorePackageConfig> StorePackages { get; set; } = DefaultWorld.StorePackages;
+
+    /// <summary>
+    /// Credits purchases from the sandbox test store, whose receipts prove no payment. Absent: on for
+    /// the server built into the client, off for a standalone one.
+    /// </summary>
+    public bool? AcceptSandboxReceipts { get; set; }
 }
 
 public sealed record NewAccountConfig
@@ -165,7 +171,18 @@ public sealed record StorePackageConfig
     public string Id { get; set; } = "";
     public string Title { get; set; } = "";
     public string Description { get; set; } = "";
+
+    /// <summary>In the currency's units with at most two decimals (0.99); the wire carries it as whole cents (99).</summary>
     public double Price { get; set; }
+
     public string CurrencyCode { get; set; } = "USD";
+
+    /// <summary>Whole chips: the wire carries them as an integer.</summary>
     public double Chips { get; set; }
+
+    /// <summary>First moment of the sale; none: on sale from the start.</summary>
+    public DateTimeOffset? StartDate { get; set; }
+
+    /// <summary>End of the sale; none: on sale until removed from the list.</summary>
+    public DateTimeOffset? EndDate { get; set; }
 }

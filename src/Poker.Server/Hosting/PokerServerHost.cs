@@ -24,6 +24,7 @@ public static class PokerServerHost
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {
         ServerConfig config = options.Config ?? ConfigLoader.Load(options.ConfigPath);
+        config = config with { AcceptSandboxReceipts = config.AcceptSandboxReceipts ?? options.AcceptsSandboxReceiptsByDefault };
         if (ConfigValidator.CheckTablePace(options.TablePace ?? config.TablePace) is { } paceError)
         {
             throw new ConfigException(paceError);

@@ -37,6 +37,9 @@ public sealed record ServerOptions
     /// </summary>
     public bool OwnsProcessSignals { get; init; } = true;
 
+    /// <summary>Whether sandbox store receipts are credited when the configuration does not say (see <see cref="ServerConfig.AcceptSandboxReceipts"/>).</summary>
+    public bool AcceptsSandboxReceiptsByDefault { get; init; }
+
     /// <summary>The settings of an in-process server: loopback only, a free port, the log in the data folder.</summary>
     public static ServerOptions Embedded(string dataDirectory, string? configPath = null) => new()
     {
@@ -45,5 +48,7 @@ public sealed record ServerOptions
         Urls = "http://127.0.0.1:0",
         LogFile = Path.Combine(dataDirectory, "server.log"),
         OwnsProcessSignals = false,
+        // The built-in server plays with the client's sandbox test store.
+        AcceptsSandboxReceiptsByDefault = true,
     };
 }

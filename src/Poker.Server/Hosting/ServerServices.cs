@@ -26,6 +26,7 @@ public sealed class ServerServices
         Statistics = new StatisticsStore(Database);
         News = new NewsStore(Database);
         StorePackages = new StorePackageStore(Database);
+        Receipts = new ReceiptStore(Database, Ledger);
         IpReports = new IpReportStore(Database);
         AffiliateTokens = new AffiliateTokenStore(Database);
         Connections = new SessionRegistry();
@@ -52,6 +53,7 @@ public sealed class ServerServices
     public StatisticsStore Statistics { get; }
     public NewsStore News { get; }
     public StorePackageStore StorePackages { get; }
+    public ReceiptStore Receipts { get; }
     public IpReportStore IpReports { get; }
     public AffiliateTokenStore AffiliateTokens { get; }
     public SessionRegistry Connections { get; }

@@ -49,11 +49,24 @@ public sealed class NewsStore(Database database)
     }
 }
 
-public sealed record StorePackage(string Id, string Title, string Description, long PriceCents, string CurrencyCode, long ChipsCents);
+/// <summary>A chip package as the server records it; its price and chips are what a purchase of it is worth.</summary>
+public sealed record StorePackage(string Id, string Title, string Description, long PriceCents, string CurrencyCode, long ChipsCents)
+{
+    public DateTimeOffset? StartDate { get; init; }
+
+    public DateTimeOffset? EndDate { get; init; }
+
+    /// <summary>False once the package left the configured list.</summary>
+    public bool IsActive { get; init; } = true;
+
+    public bool IsOnSale(DateTimeOffset now) => IsActive && (StartDate is null || StartDate <= now) && (EndDate is null || now < EndDate);
+}
 
 /// <summary>The chip packages the store offers, kept in step with the configuration.</summary>
 public sealed class StorePackageStore(Database database)
 {
+    private const string Columns = "id, title, description, price_cents, currency_code, chips_cents, start_date, end_date, is_active";
+
     public void Sync(IReadOnlyList<StorePackageConfig> packages)
     {
         using SqliteConnection connection = database.Open();
@@ -64,12 +77,14 @@ public sealed class StorePackageStore(Database database)
             StorePackageConfig p = packages[i];
             connection.Run(
                 """
-                INSERT INTO store_packages (id, title, description, price_cents, currency_code, chips_cents, sort_order, is_active)
-                VALUES ($id, $t, $d, $p, $c, $chips, $o, 1)
-                ON CONFLICT(id) DO UPDATE SET title = $t, description = $d, price_cents = $p, currency_code = $c, chips_cents = $chips, sort_order = $o, is_active = 1
+                INSERT INTO store_packages (id, title, description, price_cents, currency_code, chips_cents, sort_order, is_active, start_date, end_date)
+                VALUES ($id, $t, $d, $p, $c, $chips, $o, 1, $start, $end)
+                ON CONFLICT(id) DO UPDATE SET title = $t, description = $d, price_cents = $p, currency_code = $c, chips_cents = $chips, sort_order = $o,
+                    is_active = 1, start_date = $start, end_date = $end
                 """, transaction,
                 ("$id", p.Id), ("$t", p.Title), ("$d", p.Description), ("$p", ChipAmount.ToCents(p.Price)), ("$c", p.CurrencyCode),
-                ("$chips", ChipAmount.ToCents(p.Chips)), ("$o", i));
+                ("$chips", ChipAmount.ToCents(p.Chips)), ("$o", i),
+                ("$start", p.StartDate is { } start ? Database.Timestamp(start) : null), ("$end", p.EndDate is { } end ? Database.Timestamp(end) : null));
         }
 
         transaction.Commit();
@@ -78,10 +93,25 @@ public sealed class StorePackageStore(Database database)
     public IReadOnlyList<StorePackage> Active()
     {
         using SqliteConnection connection = database.Open();
-        return connection.Query(
-            "SELECT id, title, description, price_cents, currency_code, chips_cents FROM store_packages WHERE is_active = 1 ORDER BY sort_order",
-            null, r => new StorePackage(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetString(4), r.GetInt64(5)));
+        return connection.Query($"SELECT {Columns} FROM store_packages WHERE is_active = 1 ORDER BY sort_order", null, Read);
     }
+
+    /// <summary>The packages a player can buy at this moment, in the configured order.</summary>
+    public IReadOnlyList<StorePackage> OnSale(DateTimeOffset now) => Active().Where(p => p.IsOnSale(now)).ToList();
+
+    /// <summary>The package with this id, also one no longer on sale; null when there never was one.</summary>
+    public StorePackage? Find(string id)
+    {
+        using SqliteConnection connection = database.Open();
+        return connection.Query($"SELECT {Columns} FROM store_packages WHERE id = $id", null, Read, ("$id", id)).SingleOrDefault();
+    }
+
+    private static StorePackage Read(SqliteDataReader r) => new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetString(4), r.GetInt64(5))
+    {
+        StartDate = r.IsDBNull(6) ? null : DateTimeOffset.Parse(r.GetString(6), System.Globalization.CultureInfo.InvariantCulture),
+        EndDate = r.IsDBNull(7) ? null : DateTimeOffset.Parse(r.GetString(7), System.Globalization.CultureInfo.InvariantCulture),
+        IsActive = r.GetInt64(8) == 1,
+    };
 }
 
 /// <summary>Public addresses the clients report at sign-in and reconnection.</summary>

@@ -172,6 +172,24 @@ internal static class Migrations
             UPDATE sessions SET device_id = device_hash(device_id) WHERE device_id <> '';
             UPDATE players SET device_id = device_hash(device_id) WHERE device_id <> '';
             """),
+        (6, "store receipts and sale periods", """
+            ALTER TABLE store_packages ADD COLUMN start_date TEXT;
+            ALTER TABLE store_packages ADD COLUMN end_date TEXT;
+
+            CREATE TABLE store_receipts (
+                store TEXT NOT NULL,
+                transaction_id TEXT NOT NULL,
+                player_id TEXT NOT NULL REFERENCES players(id),
+                package_id TEXT NOT NULL,
+                price_cents INTEGER NOT NULL,
+                currency_code TEXT NOT NULL,
+                chips_cents INTEGER NOT NULL,
+                movement_id TEXT NOT NULL,
+                receipt TEXT NOT NULL,
+                created_at TEXT NOT NULL,
+                PRIMARY KEY (store, transaction_id)
+            );
+            """),
     ];
 
     public static int LatestVersion => Steps[^1].Version;
@@ -187,7 +205,9 @@ internal static class Migrations
             throw new InvalidOperationException($"The database has schema version {current}, newer than this server knows ({LatestVersion}).");
         }
 
-        foreach ((int version, string name, string sql) in Steps.Where(s => s.Version > current))
+        // Every step not recorded yet, not only those past the highest: a step re-armed by removing its row runs again.
+        var applied = connection.Query("SELECT version FROM schema_migrations", null, r => r.GetInt32(0)).ToHashSet();
+        foreach ((int version, string name, string sql) in Steps.Where(s => !applied.Contains(s.Version)))
         {
             using SqliteTransaction transaction = connection.BeginTransaction();
             Database.Execute(connection, sql, transaction);

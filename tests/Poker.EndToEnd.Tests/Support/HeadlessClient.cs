@@ -25,9 +25,10 @@ public sealed class HeadlessClient : IDisposable
 
     /// <param name="dataPath">The client's data folder; a new one (removed at the end) when null. Pass the same one to model a restart.</param>
     /// <param name="credentials">The desktop's credential store; it outlives a client, as a keyring does.</param>
+    /// <param name="store">The platform store; null takes the one the client's preferences choose.</param>
     /// <param name="location">The configured "latitude,longitude"; none when null.</param>
     public HeadlessClient(ReferenceServer server, string? dataPath = null, InMemoryCredentialStore? credentials = null,
-        string? location = null, string deviceId = "e2e-device")
+        string? location = null, string deviceId = "e2e-device", IStore? store = null)
     {
         Log = new ClientLog(Lines);
         _ownsDataPath = dataPath is null;
@@ -41,7 +42,7 @@ public sealed class HeadlessClient : IDisposable
         var platform = new ClientPlatform(new FixedDataDirectory(_dataPath), credentials ?? new InMemoryCredentialStore(), new FakeScreenControl(),
             new FakeNetworkReachability { IsReachable = true }, new FakeDeviceInfo { DeviceUniqueIdentifier = deviceId }, preferences,
             // The machine's own location service never answers for a test.
-            SystemBusAddress: "");
+            SystemBusAddress: "", Store: store);
         // Each run of the application starts with an empty save record; tests share one process.
         LocalSaveData.current = new LocalSaveData();
         App = ClientApp.Create(new DesktopOptions(Headless: true, AutomationPort: null), platform, new SystemClock(), Fonts.Value, Log,
