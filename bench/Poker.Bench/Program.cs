@@ -1,10 +1,16 @@
 using BenchmarkDotNet.Running;
+using Poker.Bench.Engine;
 using Poker.Bench.Table;
 
-// "table-render" runs the frame-time bench of a drawn table; everything else goes to BenchmarkDotNet.
+// "table-render" and "evaluator" are timed here; everything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "table-render")
 {
     return TableRenderBench.Run(args[1..]);
+}
+
+if (args.Length > 0 && args[0] == "evaluator")
+{
+    return EvaluatorBench.Run(args[1..]);
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(TableRenderBench).Assembly).Run(args);

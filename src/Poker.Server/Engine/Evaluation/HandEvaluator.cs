@@ -1,65 +1,87 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Poker.Server.Engine;
 
 /// <summary>Strength of the best five-card hand among five, six or seven cards.</summary>
 public static class HandEvaluator
 {
+    /// <summary>Bytes of lookup tables the evaluators read (Hold'em and Omaha share them).</summary>
+    public static long TableBytes => EvaluatorTables.TableBytes;
+
     public static HandValue Evaluate(ReadOnlySpan<Card> cards)
     {
         if (cards.Length is < EvaluatorTables.MinCards or > EvaluatorTables.MaxCards)
             throw new ArgumentException("A hand is evaluated from five to seven cards.", nameof(cards));
-
-        ref ulong keys = ref MemoryMarshal.GetArrayDataReference(EvaluatorTables.CardKeys);
-        ulong sum = EvaluatorTables.SuitBias;
-        foreach (var card in cards) sum += Unsafe.Add(ref keys, card.Index);
-        return FromKeySum(sum, cards);
+        return Evaluate(HandKey.Empty.Add(cards));
     }
 
-    /// <summary>Seven cards given one by one: the Hold'em showdown case, unrolled.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
+    /// <summary>
+    /// Seven cards given one by one: the Hold'em showdown case, unrolled. Only lane 0 of the
+    /// keys is summed; the suit masks are summed from the same cards when there is a flush.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static HandValue Evaluate(Card c0, Card c1, Card c2, Card c3, Card c4, Card c5, Card c6)
     {
-        ref ulong keys = ref MemoryMarshal.GetArrayDataReference(EvaluatorTables.CardKeys);
+        nint keys = EvaluatorTables.CardSums;
         ulong sum = EvaluatorTables.SuitBias
-            + Unsafe.Add(ref keys, c0.Index) + Unsafe.Add(ref keys, c1.Index) + Unsafe.Add(ref keys, c2.Index)
-            + Unsafe.Add(ref keys, c3.Index) + Unsafe.Add(ref keys, c4.Index) + Unsafe.Add(ref keys, c5.Index)
-            + Unsafe.Add(ref keys, c6.Index);
-        if ((sum & EvaluatorTables.FlushFlags) != 0) return FlushOf(sum, [c0, c1, c2, c3, c4, c5, c6]);
-        return Plain(sum, 7);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static HandValue FromKeySum(ulong sum, ReadOnlySpan<Card> cards)
-    {
-        if ((sum & EvaluatorTables.FlushFlags) != 0) return FlushOf(sum, cards);
-        return Plain(sum, cards.Length);
-    }
-
-    /// <summary>Strength of a hand without a flush from its key sum and card count.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static HandValue Plain(ulong sum, int cardCount)
-    {
-        int slot = cardCount - EvaluatorTables.MinCards;
-        int low = (int)sum & EvaluatorTables.LowMask;
-        int high = (int)(sum >> EvaluatorTables.HighShift) & EvaluatorTables.HighMask;
-        ref ushort offsets = ref MemoryMarshal.GetArrayDataReference(EvaluatorTables.LowOffset[slot]);
-        ref ushort highIndex = ref MemoryMarshal.GetArrayDataReference(EvaluatorTables.HighIndex);
-        ref ushort plain = ref MemoryMarshal.GetArrayDataReference(EvaluatorTables.PlainStrength[slot]);
-        return new HandValue(Unsafe.Add(ref plain, Unsafe.Add(ref offsets, low) + Unsafe.Add(ref highIndex, high)));
-    }
-
-    private static HandValue FlushOf(ulong sum, ReadOnlySpan<Card> cards)
-    {
-        int suit = (BitOperations.TrailingZeroCount(sum & EvaluatorTables.FlushFlags) - EvaluatorTables.FirstFlushFlagBit) >> 2;
-        int mask = 0;
-        foreach (var card in cards)
+            + Key(keys, c0) + Key(keys, c1) + Key(keys, c2) + Key(keys, c3) + Key(keys, c4) + Key(keys, c5) + Key(keys, c6);
+        if ((sum & EvaluatorTables.FlushFlags) != 0)
         {
-            if ((card.Index & 3) == suit) mask |= 1 << (card.Index >> 2);
+            nint masks = EvaluatorTables.CardMasks;
+            ulong suitMasks = Key(masks, c0) + Key(masks, c1) + Key(masks, c2) + Key(masks, c3)
+                + Key(masks, c4) + Key(masks, c5) + Key(masks, c6);
+            return Flush(sum, suitMasks);
         }
 
-        return new HandValue(EvaluatorTables.FlushStrength[mask]);
+        return new HandValue(Plain7((uint)sum));
+    }
+
+    /// <summary>The strength of a key of five to seven cards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static HandValue Evaluate(in HandKey key)
+    {
+        ulong sum = key.Sum.ToScalar();
+        ulong suitMasks = key.Sum.GetElement(1);
+        if ((sum & EvaluatorTables.FlushFlags) != 0) return Flush(sum, suitMasks);
+        return new HandValue(ulong.PopCount(suitMasks) switch
+        {
+            7 => Plain7((uint)sum),
+            6 => Plain6((uint)sum),
+            5 => Plain5((uint)sum),
+            _ => throw new ArgumentException("A hand is evaluated from five to seven cards.", nameof(key)),
+        });
+    }
+
+    /// <summary>Strength without a flush from the rank sum (lane 0, low 32 bits) of five cards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ushort Plain5(uint rankSum) =>
+        Lookup(EvaluatorTables.RowOffset5, EvaluatorTables.Plain5, rankSum, EvaluatorTables.RowShift5);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ushort Plain6(uint rankSum) =>
+        Lookup(EvaluatorTables.RowOffset6, EvaluatorTables.Plain6, rankSum, EvaluatorTables.RowShift6);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ushort Plain7(uint rankSum) =>
+        Lookup(EvaluatorTables.RowOffset7, EvaluatorTables.Plain7, rankSum, EvaluatorTables.RowShift7);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ushort Lookup(nint rowOffset, nint strength, uint rankSum, int shift)
+    {
+        int offset = FixedTable.At<int>(rowOffset, (nint)(rankSum >> shift));
+        return FixedTable.At<ushort>(strength, (nint)(rankSum + (uint)offset));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Key(nint table, Card card) => FixedTable.At<ulong>(table, (nint)card.Index);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static HandValue Flush(ulong sum, ulong suitMasks)
+    {
+        int suit = (BitOperations.TrailingZeroCount(sum & EvaluatorTables.FlushFlags) - EvaluatorTables.FirstFlushFlagBit) >> 2;
+        uint mask = (uint)(suitMasks >> (EvaluatorTables.SuitMaskWidth * suit)) & 0x1FFF;
+        return new HandValue(FixedTable.At<ushort>(EvaluatorTables.FlushStrength, (nint)mask));
     }
 }

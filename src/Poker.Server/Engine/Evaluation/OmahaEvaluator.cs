@@ -1,84 +1,93 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Poker.Server.Engine;
 
 /// <summary>
 /// Omaha-family strength: the best hand made of exactly two hole cards and exactly three board
-/// cards. The key sums of every hole pair and board triple are formed once and then combined.
+/// cards. The board's triples are summed once (<see cref="OmahaBoard"/>) and each hole pair's
+/// sum is combined with them.
 /// </summary>
 public static class OmahaEvaluator
 {
     public const int MaxHoleCards = 6;
 
-    public static HandValue Evaluate(ReadOnlySpan<Card> hole, ReadOnlySpan<Card> board)
+    public static HandValue Evaluate(ReadOnlySpan<Card> hole, ReadOnlySpan<Card> board) =>
+        new OmahaBoard(board).Evaluate(hole);
+}
+
+/// <summary>A board of three to five cards prepared for Omaha: the key sum and rank bits of each of its triples.</summary>
+public struct OmahaBoard
+{
+    private TripleSums sums;
+    private TripleRanks ranks;
+    private readonly int count;
+
+    public OmahaBoard(ReadOnlySpan<Card> board)
     {
-        if (hole.Length is < 2 or > MaxHoleCards)
-            throw new ArgumentException("Omaha hands hold two to six hole cards.", nameof(hole));
         if (board.Length is < 3 or > 5)
             throw new ArgumentException("Omaha hands are evaluated with three to five board cards.", nameof(board));
-
-        Span<ulong> pairKeys = stackalloc ulong[15];
-        Span<int> pairRanks = stackalloc int[15];
-        int pairs = Combine2(hole, pairKeys, pairRanks);
-
-        Span<ulong> tripleKeys = stackalloc ulong[10];
-        Span<int> tripleRanks = stackalloc int[10];
-        int triples = Combine3(board, tripleKeys, tripleRanks);
-
-        ref ushort flush = ref MemoryMarshal.GetArrayDataReference(EvaluatorTables.FlushStrength);
-        int best = 0;
-        for (int p = 0; p < pairs; p++)
+        nint keys = EvaluatorTables.CardSums;
+        nint bits = EvaluatorTables.CardRankBits;
+        for (int i = 0; i < board.Length; i++)
         {
-            ulong pairKey = EvaluatorTables.SuitBias + pairKeys[p];
-            for (int t = 0; t < triples; t++)
+            for (int j = i + 1; j < board.Length; j++)
             {
-                ulong sum = pairKey + tripleKeys[t];
-                // Five cards of one suit have five different ranks, so the rank bits make the flush mask.
-                int strength = (sum & EvaluatorTables.FlushFlags) != 0
-                    ? Unsafe.Add(ref flush, pairRanks[p] | tripleRanks[t])
-                    : HandEvaluator.Plain(sum, 5).Strength;
-                if (strength > best) best = strength;
+                for (int k = j + 1; k < board.Length; k++, count++)
+                {
+                    nint a = board[i].Index, b = board[j].Index, c = board[k].Index;
+                    sums[count] = EvaluatorTables.SuitBias
+                        + FixedTable.At<ulong>(keys, a) + FixedTable.At<ulong>(keys, b) + FixedTable.At<ulong>(keys, c);
+                    ranks[count] = (ushort)(FixedTable.At<ushort>(bits, a) | FixedTable.At<ushort>(bits, b) | FixedTable.At<ushort>(bits, c));
+                }
+            }
+        }
+    }
+
+    /// <summary>The strength of the best hand of two of these hole cards and three board cards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public readonly HandValue Evaluate(ReadOnlySpan<Card> hole)
+    {
+        if (hole.Length is < 2 or > OmahaEvaluator.MaxHoleCards)
+            throw new ArgumentException("Omaha hands hold two to six hole cards.", nameof(hole));
+        if (count == 0) throw new InvalidOperationException("The board has not been set.");
+
+        nint keys = EvaluatorTables.CardSums;
+        nint bits = EvaluatorTables.CardRankBits;
+        ref readonly ulong tripleSum = ref sums[0];
+        ref readonly ushort tripleRanks = ref ranks[0];
+        int best = 0;
+        for (int i = 0; i < hole.Length; i++)
+        {
+            nint a = hole[i].Index;
+            for (int j = i + 1; j < hole.Length; j++)
+            {
+                nint b = hole[j].Index;
+                ulong pairSum = FixedTable.At<ulong>(keys, a) + FixedTable.At<ulong>(keys, b);
+                uint pairRanks = (uint)(FixedTable.At<ushort>(bits, a) | FixedTable.At<ushort>(bits, b));
+                for (int t = 0; t < count; t++)
+                {
+                    ulong sum = pairSum + Unsafe.Add(ref Unsafe.AsRef(in tripleSum), t);
+                    // Five cards of one suit have five different ranks, so the rank bits make the flush mask.
+                    int strength = (sum & EvaluatorTables.FlushFlags) != 0
+                        ? FixedTable.At<ushort>(EvaluatorTables.FlushStrength, (nint)(pairRanks | Unsafe.Add(ref Unsafe.AsRef(in tripleRanks), t)))
+                        : HandEvaluator.Plain5((uint)sum);
+                    best = Math.Max(best, strength);
+                }
             }
         }
 
         return new HandValue((ushort)best);
     }
 
-    private static int Combine2(ReadOnlySpan<Card> cards, Span<ulong> keys, Span<int> ranks)
+    [InlineArray(10)]
+    private struct TripleSums
     {
-        int n = 0;
-        for (int i = 0; i < cards.Length; i++)
-        {
-            for (int j = i + 1; j < cards.Length; j++, n++)
-            {
-                keys[n] = Key(cards[i]) + Key(cards[j]);
-                ranks[n] = RankBit(cards[i]) | RankBit(cards[j]);
-            }
-        }
-
-        return n;
+        private ulong element;
     }
 
-    private static int Combine3(ReadOnlySpan<Card> cards, Span<ulong> keys, Span<int> ranks)
+    [InlineArray(10)]
+    private struct TripleRanks
     {
-        int n = 0;
-        for (int i = 0; i < cards.Length; i++)
-        {
-            for (int j = i + 1; j < cards.Length; j++)
-            {
-                for (int k = j + 1; k < cards.Length; k++, n++)
-                {
-                    keys[n] = Key(cards[i]) + Key(cards[j]) + Key(cards[k]);
-                    ranks[n] = RankBit(cards[i]) | RankBit(cards[j]) | RankBit(cards[k]);
-                }
-            }
-        }
-
-        return n;
+        private ushort element;
     }
-
-    private static ulong Key(Card card) => EvaluatorTables.CardKeys[card.Index];
-
-    private static int RankBit(Card card) => EvaluatorTables.CardRankBits[card.Index];
 }
