@@ -6,7 +6,8 @@ namespace Poker.Server.Engine;
 /// A perfect hash of distinct non-negative keys: keys are grouped in rows of 2^shift by their
 /// high bits, and each row is laid into one shared table at the first offset where none of its
 /// keys meets a taken slot (fullest rows first). A key's slot is then
-/// key + RowOffset[key >> shift]: one offset read, no probing.
+/// key + RowOffset[key >> shift]: one offset read, no probing. Any key below the row count's
+/// reach lands within the table's size plus one row width.
 /// </summary>
 internal sealed class DisplacementTable
 {
@@ -33,7 +34,8 @@ internal sealed class DisplacementTable
 
         var order = Enumerable.Range(0, rows.Length).Where(r => rows[r] is not null).OrderByDescending(r => rows[r].Count).ToArray();
         var taken = new ulong[(keys.Length + 2 * rowWidth) / 64 + 1];
-        var rowOffset = new int[rows.Length];
+        // A row without keys sends its sums to the first row's width of the table.
+        var rowOffset = Enumerable.Range(0, rows.Length).Select(r => -(r << shift)).ToArray();
         int size = 0;
         foreach (int r in order)
         {

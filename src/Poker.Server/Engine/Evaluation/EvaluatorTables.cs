@@ -7,9 +7,11 @@ namespace Poker.Server.Engine;
 /// Lookup tables of the evaluator, built once at start-up from <see cref="RankPatterns"/>.
 ///
 /// Each card has a two-lane key (<see cref="HandKey"/>); the keys of a hand are added up. Lane 0
-/// holds the rank sum in its low 25 bits and four-bit suit counters from bit 48, each started
+/// holds the rank sum in its low 25 bits, the card count from bit 28 and four-bit suit counters
+/// from bit 48, each started
 /// at 3 so that bit 3 of a counter is set exactly when its suit has five or more cards. Lane 1
 /// holds one bit per card (16 bits a suit), so its sum is the rank mask of every suit.
+/// The low 32 bits of lane 0 (count and rank sum) are what the tables are looked up by.
 ///
 /// The rank keys are chosen so that every multiset of up to seven cards (at most four of a
 /// rank) has its own sum. A hand without a flush is looked up by that sum in the table of its
@@ -24,6 +26,7 @@ internal static class EvaluatorTables
     public const ulong FlushFlags = 0x8888UL << 48;
     public const int FirstFlushFlagBit = 51;
     public const int SuitMaskWidth = 16;
+    public const int CountShift = 28;
 
     /// <summary>Row widths (as shifts) of the displacement tables by hand size: a trade of offset rows against table gaps.</summary>
     public const int RowShift5 = 12;
@@ -34,7 +37,9 @@ internal static class EvaluatorTables
 
     /// <summary>Smallest keys, rank by rank from two, whose sums differ for every multiset of up to seven cards.</summary>
     internal static readonly int[] RankKeys =
-        [1, 5, 24, 112, 521, 2247, 9244, 30823, 103066, 250154, 667453, 1526359, 3453520];
+        [1, 5, 24, 112, 521, 2247, 9244, 30823, 103066, 250154, 667453, 1526359, AceKey];
+
+    private const int AceKey = 3453520;
 
     /// <summary>Key of each card (both lanes), by card index.</summary>
     public static readonly nint CardKeys;
@@ -51,7 +56,10 @@ internal static class EvaluatorTables
     /// <summary>Strength (ushort) of the best flush or straight flush, by 13-bit rank mask (0 when fewer than five ranks).</summary>
     public static readonly nint FlushStrength;
 
-    /// <summary>Per row of five-card rank sums (sum >> <see cref="RowShift5"/>): what to add (int) to a sum to find its slot.</summary>
+    /// <summary>
+    /// Per row of five-card keys (key >> <see cref="RowShift5"/>): what to add (int) to a key to
+    /// find its slot. The address is biased so that keys index it with their count bits.
+    /// </summary>
     public static readonly nint RowOffset5;
 
     /// <summary>Strength (ushort) of each rank multiset of five cards, by slot.</summary>
@@ -106,7 +114,7 @@ internal static class EvaluatorTables
         for (int i = 0; i < Card.Count; i++)
         {
             int rank = i >> 2, suit = i & 3;
-            ulong sum = (ulong)RankKeys[rank] + (1UL << (48 + 4 * suit));
+            ulong sum = (ulong)RankKeys[rank] + (1UL << CountShift) + (1UL << (48 + 4 * suit));
             ulong mask = 1UL << (SuitMaskWidth * suit + rank);
             keys[i] = Vector128.Create(sum, mask);
         }
@@ -121,15 +129,31 @@ internal static class EvaluatorTables
         return FixedTable.Copy(values);
     }
 
+    /// <summary>
+    /// The displacement table of one hand size. Rows reach up to the sum of that many aces and the
+    /// strength table has a row's width to spare, so that even cards given twice read inside them.
+    /// </summary>
     private static (nint RowOffset, nint Strength) SizeTable(
         List<long> tables, List<PlainMultiset> plain, int size, int shift, Dictionary<int, ushort> strengthByPattern)
     {
         var ofSize = plain.Where(m => m.Size == size).ToArray();
         var slots = DisplacementTable.Build(ofSize.Select(m => m.Sum).ToArray(), shift);
-        var strength = new ushort[slots.Size];
+        var strength = new ushort[slots.Size + (1 << shift)];
         foreach (var m in ofSize) strength[m.Sum + slots.RowOffset[m.Sum >> shift]] = strengthByPattern[m.Pattern];
-        return (Fixed(tables, slots.RowOffset), Fixed(tables, strength));
+        int countBits = size << CountShift;
+        var offsets = new int[RowCount(size, shift)];
+        for (int row = 0; row < offsets.Length; row++)
+        {
+            int offset = row < slots.RowOffset.Length ? slots.RowOffset[row] : -(row << shift);
+            offsets[row] = offset - countBits;
+        }
+
+        nint biasedRows = Fixed(tables, offsets) - (countBits >> shift) * sizeof(int);
+        return (biasedRows, Fixed(tables, strength));
     }
+
+    /// <summary>Rows of a size's table: enough for the rank sum of that many aces.</summary>
+    public static int RowCount(int size, int shift) => (size * AceKey >> shift) + 1;
 
     private readonly record struct PlainMultiset(int Sum, int Size, int Pattern);
 

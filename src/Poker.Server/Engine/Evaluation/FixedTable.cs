@@ -21,7 +21,12 @@ internal static class FixedTable
         return Marshal.UnsafeAddrOfPinnedArrayElement(pinned, 0);
     }
 
+    /// <summary>
+    /// The element at an index. The address is computed as a number first, so the only managed
+    /// reference made is to the element itself (a table's base may be biased off its array).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static ref T At<T>(nint table, nint index) =>
-        ref Unsafe.Add(ref Unsafe.AddByteOffset(ref Unsafe.NullRef<T>(), table), index);
+    public static ref T At<T>(nint table, nint index)
+        where T : unmanaged =>
+        ref Unsafe.AddByteOffset(ref Unsafe.NullRef<T>(), table + index * Unsafe.SizeOf<T>());
 }

@@ -43,35 +43,48 @@ public static class HandEvaluator
     public static HandValue Evaluate(in HandKey key)
     {
         ulong sum = key.Sum.ToScalar();
-        ulong suitMasks = key.Sum.GetElement(1);
-        if ((sum & EvaluatorTables.FlushFlags) != 0) return Flush(sum, suitMasks);
-        return new HandValue(ulong.PopCount(suitMasks) switch
-        {
-            7 => Plain7((uint)sum),
-            6 => Plain6((uint)sum),
-            5 => Plain5((uint)sum),
-            _ => throw new ArgumentException("A hand is evaluated from five to seven cards.", nameof(key)),
-        });
+        if ((sum & EvaluatorTables.FlushFlags) != 0) return Flush(sum, key.Sum.GetElement(1));
+        // Seven cards first: the count bits of seven are the highest a valid key has. The row
+        // check keeps keys of cards given twice or too many inside the tables.
+        uint low = (uint)sum;
+        if (low >= 7u << EvaluatorTables.CountShift)
+            return new HandValue(Plain(EvaluatorTables.RowOffset7, EvaluatorTables.Plain7, low, 7, EvaluatorTables.RowShift7));
+        if (low >= 6u << EvaluatorTables.CountShift)
+            return new HandValue(Plain(EvaluatorTables.RowOffset6, EvaluatorTables.Plain6, low, 6, EvaluatorTables.RowShift6));
+        if (low >= 5u << EvaluatorTables.CountShift)
+            return new HandValue(Plain(EvaluatorTables.RowOffset5, EvaluatorTables.Plain5, low, 5, EvaluatorTables.RowShift5));
+        throw NotAHand();
     }
 
-    /// <summary>Strength without a flush from the rank sum (lane 0, low 32 bits) of five cards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static ushort Plain5(uint rankSum) =>
-        Lookup(EvaluatorTables.RowOffset5, EvaluatorTables.Plain5, rankSum, EvaluatorTables.RowShift5);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static ushort Plain6(uint rankSum) =>
-        Lookup(EvaluatorTables.RowOffset6, EvaluatorTables.Plain6, rankSum, EvaluatorTables.RowShift6);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static ushort Plain7(uint rankSum) =>
-        Lookup(EvaluatorTables.RowOffset7, EvaluatorTables.Plain7, rankSum, EvaluatorTables.RowShift7);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ushort Lookup(nint rowOffset, nint strength, uint rankSum, int shift)
+    private static ushort Plain(nint rowOffset, nint strength, uint key, int size, int shift)
     {
-        int offset = FixedTable.At<int>(rowOffset, (nint)(rankSum >> shift));
-        return FixedTable.At<ushort>(strength, (nint)(rankSum + (uint)offset));
+        uint row = (key >> shift) - (uint)(size << EvaluatorTables.CountShift >> shift);
+        if (row >= (uint)EvaluatorTables.RowCount(size, shift)) throw NotAHand();
+        return Lookup(rowOffset, strength, key, shift);
+    }
+
+    private static ArgumentException NotAHand() =>
+        new("A hand is evaluated from five to seven cards.", "key");
+
+    /// <summary>Strength without a flush from the low 32 bits of lane 0 (count and rank sum) of five cards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ushort Plain5(uint key) =>
+        Lookup(EvaluatorTables.RowOffset5, EvaluatorTables.Plain5, key, EvaluatorTables.RowShift5);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ushort Plain6(uint key) =>
+        Lookup(EvaluatorTables.RowOffset6, EvaluatorTables.Plain6, key, EvaluatorTables.RowShift6);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ushort Plain7(uint key) =>
+        Lookup(EvaluatorTables.RowOffset7, EvaluatorTables.Plain7, key, EvaluatorTables.RowShift7);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ushort Lookup(nint rowOffset, nint strength, uint key, int shift)
+    {
+        int offset = FixedTable.At<int>(rowOffset, (nint)(key >> shift));
+        return FixedTable.At<ushort>(strength, (nint)(key + (uint)offset));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

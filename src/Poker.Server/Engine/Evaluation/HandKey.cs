@@ -17,8 +17,8 @@ public readonly struct HandKey
     /// <summary>The key of no cards.</summary>
     public static HandKey Empty => new(Vector128.Create(EvaluatorTables.SuitBias, 0UL));
 
-    /// <summary>Cards in the key: each adds one bit to the suit masks.</summary>
-    public int Count => (int)ulong.PopCount(Sum.GetElement(1));
+    /// <summary>Cards in the key.</summary>
+    public int Count => (int)(Sum.ToScalar() >> EvaluatorTables.CountShift & 0xF);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public HandKey Add(Card card) => new(Sum + FixedTable.At<Vector128<ulong>>(EvaluatorTables.CardKeys, (nint)card.Index));
