@@ -63,11 +63,11 @@ public static class EvaluatorBench
         }
 
         Console.WriteLine($"Evaluator tables: {tableBytes / 1024.0:F0} KiB; medians of {runs} interleaved runs");
-        Console.WriteLine($"{"case",-32} {"unit",-8} {"new",10} {"baseline",10} {"new/baseline",13}");
+        Console.WriteLine($"{"case",-32} {"unit",-8} {"new",10} {"baseline",10} {"new/baseline",13} {"best new",10} {"best base",10}");
         foreach (var c in cases)
         {
             double n = c.Median(c.NewTimes), b = c.Median(c.BaselineTimes);
-            Console.WriteLine($"{c.Name,-32} {c.Unit,-8} {n,10:F3} {b,10:F3} {n / b,13:F3}");
+            Console.WriteLine($"{c.Name,-32} {c.Unit,-8} {n,10:F3} {b,10:F3} {n / b,13:F3} {c.NewTimes.Min(),10:F3} {c.BaselineTimes.Min(),10:F3}");
         }
 
         return 0;

@@ -29,9 +29,7 @@ public static class HandEvaluator
             + Key(keys, c0) + Key(keys, c1) + Key(keys, c2) + Key(keys, c3) + Key(keys, c4) + Key(keys, c5) + Key(keys, c6);
         if ((sum & EvaluatorTables.FlushFlags) != 0)
         {
-            nint masks = EvaluatorTables.CardMasks;
-            ulong suitMasks = Key(masks, c0) + Key(masks, c1) + Key(masks, c2) + Key(masks, c3)
-                + Key(masks, c4) + Key(masks, c5) + Key(masks, c6);
+            ulong suitMasks = Mask(c0) + Mask(c1) + Mask(c2) + Mask(c3) + Mask(c4) + Mask(c5) + Mask(c6);
             return Flush(sum, suitMasks);
         }
 
@@ -42,8 +40,8 @@ public static class HandEvaluator
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static HandValue Evaluate(in HandKey key)
     {
-        ulong sum = key.Sum.ToScalar();
-        if ((sum & EvaluatorTables.FlushFlags) != 0) return Flush(sum, key.Sum.GetElement(1));
+        ulong sum = key.Sum;
+        if ((sum & EvaluatorTables.FlushFlags) != 0) return Flush(sum, key.SuitMasks);
         // Seven cards first: the count bits of seven are the highest a valid key has. The row
         // check keeps keys of cards given twice or too many inside the tables.
         uint low = (uint)sum;
@@ -89,6 +87,10 @@ public static class HandEvaluator
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong Key(nint table, Card card) => FixedTable.At<ulong>(table, (nint)card.Index);
+
+    /// <summary>Lane 1 of a card's key, read from the two-lane table (an index of its own keeps lane 0's loads simple).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Mask(Card card) => FixedTable.At<Vector128<ulong>>(EvaluatorTables.CardKeys, (nint)card.Index).GetElement(1);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static HandValue Flush(ulong sum, ulong suitMasks)

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 
 namespace Poker.Server.Engine;
 
@@ -10,24 +9,34 @@ namespace Poker.Server.Engine;
 /// </summary>
 public readonly struct HandKey
 {
-    internal readonly Vector128<ulong> Sum;
+    /// <summary>Lane 0: rank sum, card count and suit counters.</summary>
+    internal readonly ulong Sum;
 
-    internal HandKey(Vector128<ulong> sum) => Sum = sum;
+    /// <summary>Lane 1: the rank mask of every suit.</summary>
+    internal readonly ulong SuitMasks;
+
+    private HandKey(ulong sum, ulong suitMasks)
+    {
+        Sum = sum;
+        SuitMasks = suitMasks;
+    }
 
     /// <summary>The key of no cards.</summary>
-    public static HandKey Empty => new(Vector128.Create(EvaluatorTables.SuitBias, 0UL));
+    public static HandKey Empty => new(EvaluatorTables.SuitBias, 0);
 
     /// <summary>Cards in the key.</summary>
-    public int Count => (int)(Sum.ToScalar() >> EvaluatorTables.CountShift & 0xF);
+    public int Count => (int)(Sum >> EvaluatorTables.CountShift & 0xF);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public HandKey Add(Card card) => new(Sum + FixedTable.At<Vector128<ulong>>(EvaluatorTables.CardKeys, (nint)card.Index));
+    public HandKey Add(Card card) => new(
+        Sum + FixedTable.At<ulong>(EvaluatorTables.CardSums, card.Index),
+        SuitMasks + FixedTable.At<ulong>(EvaluatorTables.CardMasks, card.Index));
 
     public HandKey Add(ReadOnlySpan<Card> cards)
     {
-        var sum = Sum;
-        foreach (var card in cards) sum += FixedTable.At<Vector128<ulong>>(EvaluatorTables.CardKeys, (nint)card.Index);
-        return new HandKey(sum);
+        var key = this;
+        foreach (var card in cards) key = key.Add(card);
+        return key;
     }
 
     /// <summary>The strength of the best five of the five to seven cards added.</summary>

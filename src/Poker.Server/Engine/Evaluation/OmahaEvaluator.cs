@@ -15,78 +15,127 @@ public static class OmahaEvaluator
         new OmahaBoard(board).Evaluate(hole);
 }
 
-/// <summary>A board of three to five cards prepared for Omaha: the key sum and rank bits of each of its triples.</summary>
+/// <summary>
+/// A board of three to five cards prepared for Omaha: the key sum of each of its triples, and
+/// the rank masks of the triples of the one suit that has three or more cards, if any.
+/// </summary>
 public struct OmahaBoard
 {
-    private TripleSums sums;
-    private TripleRanks ranks;
+    private TripleValues sums;
+    private TripleMasks flushTriples;
     private readonly int count;
+    private readonly int flushTripleCount;
+    private readonly int flushSuit;
 
     public OmahaBoard(ReadOnlySpan<Card> board)
     {
         if (board.Length is < 3 or > 5)
             throw new ArgumentException("Omaha hands are evaluated with three to five board cards.", nameof(board));
         nint keys = EvaluatorTables.CardSums;
-        nint bits = EvaluatorTables.CardRankBits;
         for (int i = 0; i < board.Length; i++)
         {
             for (int j = i + 1; j < board.Length; j++)
             {
                 for (int k = j + 1; k < board.Length; k++, count++)
                 {
-                    nint a = board[i].Index, b = board[j].Index, c = board[k].Index;
-                    sums[count] = EvaluatorTables.SuitBias
-                        + FixedTable.At<ulong>(keys, a) + FixedTable.At<ulong>(keys, b) + FixedTable.At<ulong>(keys, c);
-                    ranks[count] = (ushort)(FixedTable.At<ushort>(bits, a) | FixedTable.At<ushort>(bits, b) | FixedTable.At<ushort>(bits, c));
+                    sums[count] = FixedTable.At<ulong>(keys, board[i].Index)
+                        + FixedTable.At<ulong>(keys, board[j].Index) + FixedTable.At<ulong>(keys, board[k].Index);
                 }
+            }
+        }
+
+        // Five board cards hold at most one suit three times: only it can make a flush.
+        flushSuit = -1;
+        Span<int> suitRanks = stackalloc int[4];
+        foreach (var card in board) suitRanks[(int)card.Suit] |= 1 << (int)card.Rank;
+        for (int suit = 0; suit < 4; suit++)
+        {
+            if (int.PopCount(suitRanks[suit]) >= 3) flushSuit = suit;
+        }
+
+        if (flushSuit < 0) return;
+        Span<int> ranks = stackalloc int[5];
+        int n = 0;
+        for (int mask = suitRanks[flushSuit]; mask != 0; mask &= mask - 1) ranks[n++] = 1 << int.TrailingZeroCount(mask);
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = i + 1; j < n; j++)
+            {
+                for (int k = j + 1; k < n; k++) flushTriples[flushTripleCount++] = (ushort)(ranks[i] | ranks[j] | ranks[k]);
             }
         }
     }
 
     /// <summary>The strength of the best hand of two of these hole cards and three board cards.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly HandValue Evaluate(ReadOnlySpan<Card> hole)
     {
         if (hole.Length is < 2 or > OmahaEvaluator.MaxHoleCards)
             throw new ArgumentException("Omaha hands hold two to six hole cards.", nameof(hole));
         if (count == 0) throw new InvalidOperationException("The board has not been set.");
 
+        // Every combination's ranks, flush or not, make a valid five-card hand without a flush;
+        // flushes are only stronger, so they are looked at apart, where the suit allows one.
+        int best = BestWithoutFlush(hole);
+        if (flushSuit >= 0) best = Math.Max(best, BestFlush(hole));
+        return new HandValue((ushort)best);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private readonly int BestWithoutFlush(ReadOnlySpan<Card> hole)
+    {
         nint keys = EvaluatorTables.CardSums;
-        nint bits = EvaluatorTables.CardRankBits;
         ref readonly ulong tripleSum = ref sums[0];
-        ref readonly ushort tripleRanks = ref ranks[0];
         int best = 0;
         for (int i = 0; i < hole.Length; i++)
         {
-            nint a = hole[i].Index;
+            ulong first = FixedTable.At<ulong>(keys, hole[i].Index);
             for (int j = i + 1; j < hole.Length; j++)
             {
-                nint b = hole[j].Index;
-                ulong pairSum = FixedTable.At<ulong>(keys, a) + FixedTable.At<ulong>(keys, b);
-                uint pairRanks = (uint)(FixedTable.At<ushort>(bits, a) | FixedTable.At<ushort>(bits, b));
+                uint pairSum = (uint)(first + FixedTable.At<ulong>(keys, hole[j].Index));
                 for (int t = 0; t < count; t++)
                 {
-                    ulong sum = pairSum + Unsafe.Add(ref Unsafe.AsRef(in tripleSum), t);
-                    // Five cards of one suit have five different ranks, so the rank bits make the flush mask.
-                    int strength = (sum & EvaluatorTables.FlushFlags) != 0
-                        ? FixedTable.At<ushort>(EvaluatorTables.FlushStrength, (nint)(pairRanks | Unsafe.Add(ref Unsafe.AsRef(in tripleRanks), t)))
-                        : HandEvaluator.Plain5((uint)sum);
-                    best = Math.Max(best, strength);
+                    uint sum = pairSum + (uint)Unsafe.Add(ref Unsafe.AsRef(in tripleSum), t);
+                    best = Math.Max(best, HandEvaluator.Plain5(sum));
                 }
             }
         }
 
-        return new HandValue((ushort)best);
+        return best;
+    }
+
+    private readonly int BestFlush(ReadOnlySpan<Card> hole)
+    {
+        Span<int> ranks = stackalloc int[OmahaEvaluator.MaxHoleCards];
+        int n = 0;
+        foreach (var card in hole)
+        {
+            if ((int)card.Suit == flushSuit) ranks[n++] = 1 << (int)card.Rank;
+        }
+
+        int best = 0;
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = i + 1; j < n; j++)
+            {
+                for (int t = 0; t < flushTripleCount; t++)
+                {
+                    nint mask = ranks[i] | ranks[j] | flushTriples[t];
+                    best = Math.Max(best, FixedTable.At<ushort>(EvaluatorTables.FlushStrength, mask));
+                }
+            }
+        }
+
+        return best;
     }
 
     [InlineArray(10)]
-    private struct TripleSums
+    private struct TripleValues
     {
         private ulong element;
     }
 
     [InlineArray(10)]
-    private struct TripleRanks
+    private struct TripleMasks
     {
         private ushort element;
     }
