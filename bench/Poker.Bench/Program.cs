@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 using Poker.Bench.Engine;
 using Poker.Bench.Table;
 
-// "table-render" and "evaluator" are timed here; everything else goes to BenchmarkDotNet.
+// "table-render", "evaluator" and "engine" are timed here; everything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "table-render")
 {
     return TableRenderBench.Run(args[1..]);
@@ -11,6 +11,11 @@ if (args.Length > 0 && args[0] == "table-render")
 if (args.Length > 0 && args[0] == "evaluator")
 {
     return EvaluatorBench.Run(args[1..]);
+}
+
+if (args.Length > 0 && args[0] == "engine")
+{
+    return EngineBench.Run(args[1..]);
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(TableRenderBench).Assembly).Run(args);

@@ -13,9 +13,10 @@ public static class PotBuilder
     /// player still in the hand has put in, each won only by players who put in at least that
     /// much. Folded players' chips stay in the layers they reached.
     /// </summary>
-    public static IReadOnlyList<Pot> Build(IEnumerable<Contribution> contributions)
+    public static IReadOnlyList<Pot> Build(IEnumerable<Contribution> contributions) => Build(contributions.ToArray());
+
+    public static IReadOnlyList<Pot> Build(ReadOnlySpan<Contribution> all)
     {
-        var all = contributions.ToArray();
         Span<decimal> levels = stackalloc decimal[all.Length];
         int levelCount = 0;
         foreach (var c in all)
@@ -58,9 +59,15 @@ public static class PotBuilder
         decimal share = Math.Floor(units / winners);
         int oddUnits = (int)(units - share * winners);
         var shares = new decimal[winners];
-        for (int i = 0; i < winners; i++) shares[i] = (share + (i < oddUnits ? 1 : 0)) * chipUnit;
+        decimal total = 0;
+        for (int i = 0; i < winners; i++)
+        {
+            shares[i] = (share + (i < oddUnits ? 1 : 0)) * chipUnit;
+            total += shares[i];
+        }
+
         // Anything smaller than a chip unit cannot be split; it goes with the first share.
-        shares[0] += amount - shares.Sum();
+        shares[0] += amount - total;
         return shares;
     }
 }
