@@ -29,11 +29,12 @@ public sealed class Hand
 {
     private readonly TableRules rules;
     private readonly HandPlayer[] players;
-    private readonly IReadOnlyList<Card> deck;
+    private readonly Card[] deck;
     private readonly int[] entryBlindSeats;
     private readonly List<Card> board = new(5);
-    private readonly List<HandEvent> history = [];
-    private List<HandEvent>? batch;
+    private readonly List<HandEvent> history = new(64);
+    private readonly List<HandEvent> batch = new(16);
+    private bool batching;
     private int deckPosition;
     private HandPlayer? toAct;
     private decimal currentBet;
@@ -111,7 +112,10 @@ public sealed class Hand
         Find(seat)?.View() ?? throw new ArgumentOutOfRangeException(nameof(seat), $"Seat {seat} is not in this hand.");
 
     /// <summary>Whether the seat is dealt in, without making a view of every player.</summary>
-    public bool IsDealtIn(int seat) => Find(seat) is not null;
+    internal bool IsDealtIn(int seat) => Find(seat) is not null;
+
+    /// <summary>Every player's stack before and after, once the hand is finished.</summary>
+    internal SeatResult[]? Results { get; private set; }
 
     /// <summary>Posts the blinds, deals and gives the first turn (or plays the hand out when nobody can bet).</summary>
     public IReadOnlyList<HandEvent> Start()
@@ -503,6 +507,7 @@ public sealed class Hand
         IsFinished = true;
         var results = new SeatResult[players.Length];
         for (int i = 0; i < players.Length; i++) results[i] = new SeatResult(players[i].Seat, players[i].StartStack, players[i].Stack);
+        Results = results;
         Emit(new HandFinished(results));
     }
 
@@ -596,19 +601,25 @@ public sealed class Hand
         return i < 0 ? null : players[i];
     }
 
-    private void BeginBatch() => batch = new List<HandEvent>(8);
-
-    private List<HandEvent> EndBatch()
+    private void BeginBatch()
     {
-        var produced = batch!;
-        batch = null;
+        batch.Clear();
+        batching = true;
+    }
+
+    /// <summary>The events of one call, in an array of their own: the caller may keep them.</summary>
+    private HandEvent[] EndBatch()
+    {
+        batching = false;
+        var produced = batch.ToArray();
+        batch.Clear();
         return produced;
     }
 
     private void Emit(HandEvent e)
     {
         history.Add(e);
-        batch?.Add(e);
+        if (batching) batch.Add(e);
     }
 
     private static HandPlayer[] CheckedPlayers(HandSetup setup)
@@ -618,35 +629,60 @@ public sealed class Hand
         if (list.Count < 2) throw new ArgumentException("A hand needs at least two players.", nameof(setup));
         if (list.Count > rules.Variant.MaxPlayers())
             throw new ArgumentException($"{rules.Variant} deals to at most {rules.Variant.MaxPlayers()} players.", nameof(setup));
-        if (list.Select(p => p.Seat).Distinct().Count() != list.Count)
-            throw new ArgumentException("A seat is listed twice.", nameof(setup));
-        if (list.Any(p => p.Stack <= 0 || !rules.IsWholeChips(p.Stack)))
-            throw new ArgumentException("Every player needs a positive stack of whole chip units.", nameof(setup));
-        if (list.All(p => p.Seat != setup.Positions.BigBlindSeat))
-            throw new ArgumentException("The big blind must be a dealt-in seat.", nameof(setup));
+        var players = new HandPlayer[list.Count];
+        for (int i = 0; i < list.Count; i++) players[i] = new HandPlayer(list[i].Seat, list[i].Stack);
+
+        // Sorted by seat; a stable insertion sort, as the seat lists are short.
+        for (int i = 1; i < players.Length; i++)
+        {
+            var p = players[i];
+            int j = i - 1;
+            for (; j >= 0 && players[j].Seat > p.Seat; j--) players[j + 1] = players[j];
+            players[j + 1] = p;
+        }
+
+        for (int i = 1; i < players.Length; i++)
+        {
+            if (players[i].Seat == players[i - 1].Seat) throw new ArgumentException("A seat is listed twice.", nameof(setup));
+        }
+
+        bool bigBlindDealt = false;
+        foreach (var p in players)
+        {
+            if (p.Stack <= 0 || !rules.IsWholeChips(p.Stack))
+                throw new ArgumentException("Every player needs a positive stack of whole chip units.", nameof(setup));
+            bigBlindDealt |= p.Seat == setup.Positions.BigBlindSeat;
+        }
+
+        if (!bigBlindDealt) throw new ArgumentException("The big blind must be a dealt-in seat.", nameof(setup));
         if (setup.Positions.SmallBlindSeat == setup.Positions.BigBlindSeat)
             throw new ArgumentException("The small and big blind cannot be the same seat.", nameof(setup));
-        return list.OrderBy(p => p.Seat).Select(p => new HandPlayer(p.Seat, p.Stack)).ToArray();
+        return players;
     }
 
-    private static IReadOnlyList<Card> CheckedDeck(HandSetup setup, int playerCount)
+    private static Card[] CheckedDeck(HandSetup setup, int playerCount)
     {
         var cards = setup.Deck ?? throw new ArgumentException("The deck is missing.", nameof(setup));
         int needed = playerCount * setup.Rules.Variant.HoleCardCount() + 5;
         if (cards.Count < needed) throw new ArgumentException($"The deck needs at least {needed} cards.", nameof(setup));
-        var seen = new bool[Card.Count];
-        foreach (var card in cards)
+        var copy = new Card[cards.Count];
+        ulong seen = 0;
+        for (int i = 0; i < copy.Length; i++)
         {
-            if (seen[card.Index]) throw new ArgumentException("The deck holds a card twice.", nameof(setup));
-            seen[card.Index] = true;
+            var card = cards[i];
+            ulong bit = 1UL << card.Index;
+            if ((seen & bit) != 0) throw new ArgumentException("The deck holds a card twice.", nameof(setup));
+            seen |= bit;
+            copy[i] = card;
         }
 
-        return cards.ToArray();
+        return copy;
     }
 
     private static int[] CheckedEntrySeats(HandSetup setup)
     {
-        var seats = setup.EntryBlindSeats?.Distinct().ToArray() ?? [];
+        if (setup.EntryBlindSeats is not { Count: > 0 } given) return [];
+        var seats = given.Distinct().ToArray();
         var p = setup.Positions;
         if (seats.Any(s => s == p.BigBlindSeat || s == p.SmallBlindSeat || setup.Players.All(x => x.Seat != s)))
             throw new ArgumentException("Entry blinds are posted by dealt-in players outside the blinds.", nameof(setup));

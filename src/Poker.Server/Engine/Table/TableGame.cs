@@ -14,6 +14,7 @@ public sealed class TableGame
 {
     private readonly IDeckSource deckSource;
     private readonly SortedDictionary<int, TableSeat> seats = [];
+    private TableSeat[]? seatsView;
 
     public TableGame(TableRules rules, int seatCount, IDeckSource deckSource)
     {
@@ -37,7 +38,8 @@ public sealed class TableGame
     /// <summary>Positions of the last hand started, the base of the next hand's positions.</summary>
     public BlindPositions? LastPositions { get; private set; }
 
-    public IReadOnlyList<TableSeat> Seats => seats.Values.ToArray();
+    /// <summary>The occupied seats by number; one array until the seats change.</summary>
+    public IReadOnlyList<TableSeat> Seats => seatsView ??= [.. seats.Values];
 
     public bool CanStartHand => !IsHandRunning && DealtInSeats().Length >= 2;
 
@@ -49,7 +51,7 @@ public sealed class TableGame
         if (seats.ContainsKey(seat) || IsInRunningHand(seat))
             throw new InvalidOperationException($"Seat {seat} is taken.");
         CheckChips(stack);
-        seats[seat] = new TableSeat(seat, stack, SittingOut: false);
+        SetSeat(new TableSeat(seat, stack, SittingOut: false));
     }
 
     /// <summary>Frees the seat and returns the chips the player leaves with.</summary>
@@ -60,11 +62,11 @@ public sealed class TableGame
         {
             var inHand = CurrentHand!.Player(seat);
             if (!inHand.Folded) throw new InvalidOperationException($"Seat {seat} is still in the hand.");
-            seats.Remove(seat);
+            RemoveSeat(seat);
             return inHand.Stack;
         }
 
-        seats.Remove(seat);
+        RemoveSeat(seat);
         return occupant.Stack;
     }
 
@@ -74,11 +76,11 @@ public sealed class TableGame
         var occupant = Occupant(seat);
         if (IsInRunningHand(seat)) throw new InvalidOperationException($"Seat {seat} is playing a hand.");
         CheckChips(amount);
-        seats[seat] = occupant with { Stack = occupant.Stack + amount };
+        SetSeat(occupant with { Stack = occupant.Stack + amount });
     }
 
     public void SetSittingOut(int seat, bool sittingOut) =>
-        seats[seat] = Occupant(seat) with { SittingOut = sittingOut };
+        SetSeat(Occupant(seat) with { SittingOut = sittingOut });
 
     /// <summary>New blinds from the next hand on (tournament levels).</summary>
     public void ChangeBlinds(decimal smallBlind, decimal bigBlind) => Rules = Rules.WithBlinds(smallBlind, bigBlind);
@@ -94,10 +96,11 @@ public sealed class TableGame
         if (dealt.Length < 2) throw new InvalidOperationException("A hand needs two players with chips.");
 
         var positions = LastPositions is { } last ? ButtonRotation.Next(last, dealt) : ButtonRotation.First(dealt, dealt[0]);
-        var players = dealt.Select(s => new SeatStack(s, seats[s].Stack)).ToArray();
-        var entries = (entryBlindSeats ?? [])
-            .Where(s => dealt.Contains(s) && s != positions.SmallBlindSeat && s != positions.BigBlindSeat)
-            .ToArray();
+        var players = new SeatStack[dealt.Length];
+        for (int i = 0; i < dealt.Length; i++) players[i] = new SeatStack(dealt[i], seats[dealt[i]].Stack);
+        int[] entries = entryBlindSeats is { Count: > 0 }
+            ? entryBlindSeats.Where(s => dealt.Contains(s) && s != positions.SmallBlindSeat && s != positions.BigBlindSeat).ToArray()
+            : [];
         var hand = new Hand(new HandSetup(Rules, players, positions, deckSource.NextDeck(), entries));
         CurrentHand = hand;
         LastPositions = positions;
@@ -119,19 +122,47 @@ public sealed class TableGame
     private void ApplyResultsIfFinished()
     {
         if (CurrentHand is not { IsFinished: true } hand) return;
-        foreach (var player in hand.Players)
+        foreach (var result in hand.Results!)
         {
-            if (seats.TryGetValue(player.Seat, out var occupant)) seats[player.Seat] = occupant with { Stack = player.Stack };
+            if (seats.TryGetValue(result.Seat, out var occupant) && occupant.Stack != result.FinalStack)
+                SetSeat(occupant with { Stack = result.FinalStack });
         }
     }
 
     private Hand RunningHand() =>
         IsHandRunning ? CurrentHand! : throw new InvalidOperationException("No hand is running.");
 
-    private bool IsInRunningHand(int seat) => IsHandRunning && CurrentHand!.Players.Any(p => p.Seat == seat);
+    private bool IsInRunningHand(int seat) => IsHandRunning && CurrentHand!.IsDealtIn(seat);
 
-    private int[] DealtInSeats() =>
-        seats.Values.Where(s => !s.SittingOut && s.Stack > 0).Select(s => s.Seat).ToArray();
+    private int[] DealtInSeats()
+    {
+        int count = 0;
+        foreach (var s in seats.Values)
+        {
+            if (!s.SittingOut && s.Stack > 0) count++;
+        }
+
+        var dealt = new int[count];
+        int next = 0;
+        foreach (var s in seats.Values)
+        {
+            if (!s.SittingOut && s.Stack > 0) dealt[next++] = s.Seat;
+        }
+
+        return dealt;
+    }
+
+    private void SetSeat(TableSeat seat)
+    {
+        seats[seat.Seat] = seat;
+        seatsView = null;
+    }
+
+    private void RemoveSeat(int seat)
+    {
+        seats.Remove(seat);
+        seatsView = null;
+    }
 
     private TableSeat Occupant(int seat) =>
         seats.GetValueOrDefault(seat) ?? throw new InvalidOperationException($"Seat {seat} is empty.");
