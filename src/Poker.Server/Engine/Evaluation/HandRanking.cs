@@ -62,21 +62,31 @@ public static class HandRanking
         var ordered = five.ToArray();
         if (category is HandCategory.Straight or HandCategory.StraightFlush or HandCategory.RoyalFlush)
         {
-            Array.Sort(ordered, static (x, y) => y.Rank.CompareTo(x.Rank));
+            Array.Sort(ordered, static (x, y) => ((int)y.Rank).CompareTo((int)x.Rank));
             bool wheel = ordered[0].Rank == Engine.Rank.Ace && ordered[1].Rank == Engine.Rank.Five;
             return wheel ? [.. ordered[1..], ordered[0]] : ordered;
         }
 
-        var counts = new int[13];
+        // Insertion sort on (count of the rank, rank, suit), all descending but the suit.
+        Span<int> counts = stackalloc int[13];
         foreach (var card in ordered) counts[(int)card.Rank]++;
-        Array.Sort(ordered, (x, y) =>
+        for (int i = 1; i < ordered.Length; i++)
         {
-            int bySize = counts[(int)y.Rank].CompareTo(counts[(int)x.Rank]);
-            if (bySize != 0) return bySize;
-            int byRank = y.Rank.CompareTo(x.Rank);
-            return byRank != 0 ? byRank : x.Suit.CompareTo(y.Suit);
-        });
+            var card = ordered[i];
+            int j = i - 1;
+            for (; j >= 0 && ReadsAfter(ordered[j], card, counts); j--) ordered[j + 1] = ordered[j];
+            ordered[j + 1] = card;
+        }
+
         return ordered;
+    }
+
+    private static bool ReadsAfter(Card x, Card y, ReadOnlySpan<int> counts)
+    {
+        int bySize = counts[(int)y.Rank] - counts[(int)x.Rank];
+        if (bySize != 0) return bySize > 0;
+        int byRank = (int)y.Rank - (int)x.Rank;
+        return byRank != 0 ? byRank > 0 : x.Suit > y.Suit;
     }
 
     private static bool FindFive(IReadOnlyList<Card> hole, IReadOnlyList<Card> board, HandValue value, Card[] best)

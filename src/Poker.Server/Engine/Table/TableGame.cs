@@ -13,7 +13,8 @@ public sealed record TableSeat(int Seat, decimal Stack, bool SittingOut);
 public sealed class TableGame
 {
     private readonly IDeckSource deckSource;
-    private readonly SortedDictionary<int, TableSeat> seats = [];
+    /// <summary>Occupants by seat number (null: empty).</summary>
+    private readonly TableSeat?[] seats;
     private TableSeat[]? seatsView;
 
     public TableGame(TableRules rules, int seatCount, IDeckSource deckSource)
@@ -24,6 +25,7 @@ public sealed class TableGame
             throw new ArgumentOutOfRangeException(nameof(seatCount), $"{rules.Variant} tables have 2 to {rules.Variant.MaxPlayers()} seats.");
         Rules = rules;
         SeatCount = seatCount;
+        seats = new TableSeat?[seatCount];
         this.deckSource = deckSource;
     }
 
@@ -39,16 +41,16 @@ public sealed class TableGame
     public BlindPositions? LastPositions { get; private set; }
 
     /// <summary>The occupied seats by number; one array until the seats change.</summary>
-    public IReadOnlyList<TableSeat> Seats => seatsView ??= [.. seats.Values];
+    public IReadOnlyList<TableSeat> Seats => seatsView ??= Array.FindAll(seats, s => s is not null)!;
 
     public bool CanStartHand => !IsHandRunning && DealtInSeats().Length >= 2;
 
-    public TableSeat? SeatOf(int seat) => seats.GetValueOrDefault(seat);
+    public TableSeat? SeatOf(int seat) => (uint)seat < (uint)seats.Length ? seats[seat] : null;
 
     public void SitDown(int seat, decimal stack)
     {
         CheckSeatNumber(seat);
-        if (seats.ContainsKey(seat) || IsInRunningHand(seat))
+        if (seats[seat] is not null || IsInRunningHand(seat))
             throw new InvalidOperationException($"Seat {seat} is taken.");
         CheckChips(stack);
         SetSeat(new TableSeat(seat, stack, SittingOut: false));
@@ -97,7 +99,7 @@ public sealed class TableGame
 
         var positions = LastPositions is { } last ? ButtonRotation.Next(last, dealt) : ButtonRotation.First(dealt, dealt[0]);
         var players = new SeatStack[dealt.Length];
-        for (int i = 0; i < dealt.Length; i++) players[i] = new SeatStack(dealt[i], seats[dealt[i]].Stack);
+        for (int i = 0; i < dealt.Length; i++) players[i] = new SeatStack(dealt[i], seats[dealt[i]]!.Stack);
         int[] entries = entryBlindSeats is { Count: > 0 }
             ? entryBlindSeats.Where(s => dealt.Contains(s) && s != positions.SmallBlindSeat && s != positions.BigBlindSeat).ToArray()
             : [];
@@ -124,7 +126,7 @@ public sealed class TableGame
         if (CurrentHand is not { IsFinished: true } hand) return;
         foreach (var result in hand.Results!)
         {
-            if (seats.TryGetValue(result.Seat, out var occupant) && occupant.Stack != result.FinalStack)
+            if (seats[result.Seat] is { } occupant && occupant.Stack != result.FinalStack)
                 SetSeat(occupant with { Stack = result.FinalStack });
         }
     }
@@ -137,16 +139,16 @@ public sealed class TableGame
     private int[] DealtInSeats()
     {
         int count = 0;
-        foreach (var s in seats.Values)
+        foreach (var s in seats)
         {
-            if (!s.SittingOut && s.Stack > 0) count++;
+            if (s is { SittingOut: false, Stack: > 0 }) count++;
         }
 
         var dealt = new int[count];
         int next = 0;
-        foreach (var s in seats.Values)
+        foreach (var s in seats)
         {
-            if (!s.SittingOut && s.Stack > 0) dealt[next++] = s.Seat;
+            if (s is { SittingOut: false, Stack: > 0 }) dealt[next++] = s.Seat;
         }
 
         return dealt;
@@ -160,12 +162,12 @@ public sealed class TableGame
 
     private void RemoveSeat(int seat)
     {
-        seats.Remove(seat);
+        seats[seat] = null;
         seatsView = null;
     }
 
     private TableSeat Occupant(int seat) =>
-        seats.GetValueOrDefault(seat) ?? throw new InvalidOperationException($"Seat {seat} is empty.");
+        SeatOf(seat) ?? throw new InvalidOperationException($"Seat {seat} is empty.");
 
     private void CheckSeatNumber(int seat)
     {
