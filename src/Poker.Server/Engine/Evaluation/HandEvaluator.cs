@@ -42,25 +42,33 @@ public static class HandEvaluator
     {
         ulong sum = key.Sum;
         if ((sum & EvaluatorTables.FlushFlags) != 0) return Flush(sum, key.SuitMasks);
-        // Seven cards first: the count bits of seven are the highest a valid key has. The row
-        // check keeps keys of cards given twice or too many inside the tables.
+        // Seven cards first: the count bits of seven are the highest a valid key has. The bound
+        // on each size's rows keeps keys of cards given twice or too many inside the tables.
         uint low = (uint)sum;
         if (low >= 7u << EvaluatorTables.CountShift)
-            return new HandValue(Plain(EvaluatorTables.RowOffset7, EvaluatorTables.Plain7, low, 7, EvaluatorTables.RowShift7));
+        {
+            if (low >= KeyLimit(7, EvaluatorTables.RowShift7)) throw NotAHand();
+            return new HandValue(Plain7(low));
+        }
+
         if (low >= 6u << EvaluatorTables.CountShift)
-            return new HandValue(Plain(EvaluatorTables.RowOffset6, EvaluatorTables.Plain6, low, 6, EvaluatorTables.RowShift6));
+        {
+            if (low >= KeyLimit(6, EvaluatorTables.RowShift6)) throw NotAHand();
+            return new HandValue(Plain6(low));
+        }
+
         if (low >= 5u << EvaluatorTables.CountShift)
-            return new HandValue(Plain(EvaluatorTables.RowOffset5, EvaluatorTables.Plain5, low, 5, EvaluatorTables.RowShift5));
+        {
+            if (low >= KeyLimit(5, EvaluatorTables.RowShift5)) throw NotAHand();
+            return new HandValue(Plain5(low));
+        }
+
         throw NotAHand();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ushort Plain(nint rowOffset, nint strength, uint key, int size, int shift)
-    {
-        uint row = (key >> shift) - (uint)(size << EvaluatorTables.CountShift >> shift);
-        if (row >= (uint)EvaluatorTables.RowCount(size, shift)) throw NotAHand();
-        return Lookup(rowOffset, strength, key, shift);
-    }
+    /// <summary>The first key of a size past its table's rows.</summary>
+    private static uint KeyLimit(int size, int shift) =>
+        ((uint)size << EvaluatorTables.CountShift) + ((uint)EvaluatorTables.RowCount(size, shift) << shift);
 
     private static ArgumentException NotAHand() =>
         new("A hand is evaluated from five to seven cards.", "key");
