@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Poker.Server.Engine;
 
@@ -22,6 +23,8 @@ internal sealed class DisplacementTable
     /// <summary>Slots in the shared table.</summary>
     public int Size { get; }
 
+    // Built once at start-up: compiled optimised at once rather than run through the first tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static DisplacementTable Build(int[] keys, int shift)
     {
         int rowWidth = 1 << shift;
@@ -36,7 +39,7 @@ internal sealed class DisplacementTable
         var taken = new ulong[(keys.Length + 2 * rowWidth) / 64 + 1];
         // A row without keys sends its sums to the first row's width of the table.
         var rowOffset = Enumerable.Range(0, rows.Length).Select(r => -(r << shift)).ToArray();
-        int size = 0;
+        int size = 0, firstFree = 0, lastCount = -1, lastStart = 0;
         foreach (int r in order)
         {
             var columns = rows[r];
@@ -46,10 +49,12 @@ internal sealed class DisplacementTable
                 if (columns[i] == columns[i - 1]) throw new InvalidOperationException("Two keys are the same.");
             }
 
-            // The row's first key must land on a free slot: try the free slots in order.
+            // The row's first key must land on a free slot: try the free slots in order. A row as
+            // as full as the last one will not fit much before it, so its search starts near there.
             int first = columns[0];
+            int from = columns.Count == lastCount ? Math.Max(firstFree, lastStart - rowWidth) : firstFree;
             int start = -1;
-            for (int free = NextFree(taken, first); ; free = NextFree(taken, free + 1))
+            for (int free = NextFree(taken, Math.Max(first, from)); ; free = NextFree(taken, free + 1))
             {
                 if (free + rowWidth >= taken.Length * 64) Array.Resize(ref taken, taken.Length * 2);
                 if (Fits(taken, columns, free - first))
@@ -66,11 +71,14 @@ internal sealed class DisplacementTable
             }
 
             rowOffset[r] = start - (r << shift);
+            firstFree = NextFree(taken, firstFree);
+            (lastCount, lastStart) = (columns.Count, start);
         }
 
         return new DisplacementTable(rowOffset, size);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int NextFree(ulong[] taken, int from)
     {
         int word = from >> 6;
@@ -85,6 +93,7 @@ internal sealed class DisplacementTable
         return word * 64 + BitOperations.TrailingZeroCount(free);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Fits(ulong[] taken, List<int> columns, int start)
     {
         foreach (int c in columns)
