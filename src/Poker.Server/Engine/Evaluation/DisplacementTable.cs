@@ -50,7 +50,7 @@ internal sealed class DisplacementTable
             }
 
             // The row's first key must land on a free slot: try the free slots in order. A row as
-            // as full as the last one will not fit much before it, so its search starts near there.
+            // full as the last one will not fit much before it, so its search starts near there.
             int first = columns[0];
             int from = columns.Count == lastCount ? Math.Max(firstFree, lastStart - rowWidth) : firstFree;
             int start = -1;
