@@ -682,10 +682,26 @@ public sealed class Hand
     private static int[] CheckedEntrySeats(HandSetup setup)
     {
         if (setup.EntryBlindSeats is not { Count: > 0 } given) return [];
-        var seats = given.Distinct().ToArray();
+        var seats = new List<int>(given.Count);
         var p = setup.Positions;
-        if (seats.Any(s => s == p.BigBlindSeat || s == p.SmallBlindSeat || setup.Players.All(x => x.Seat != s)))
-            throw new ArgumentException("Entry blinds are posted by dealt-in players outside the blinds.", nameof(setup));
-        return seats;
+        foreach (int s in given)
+        {
+            if (seats.Contains(s)) continue;
+            if (s == p.BigBlindSeat || s == p.SmallBlindSeat || !IsListed(setup.Players, s))
+                throw new ArgumentException("Entry blinds are posted by dealt-in players outside the blinds.", nameof(setup));
+            seats.Add(s);
+        }
+
+        return [.. seats];
+    }
+
+    private static bool IsListed(IReadOnlyList<SeatStack> players, int seat)
+    {
+        foreach (var player in players)
+        {
+            if (player.Seat == seat) return true;
+        }
+
+        return false;
     }
 }

@@ -100,9 +100,12 @@ public sealed class TableGame
         var positions = LastPositions is { } last ? ButtonRotation.Next(last, dealt) : ButtonRotation.First(dealt, dealt[0]);
         var players = new SeatStack[dealt.Length];
         for (int i = 0; i < dealt.Length; i++) players[i] = new SeatStack(dealt[i], seats[dealt[i]]!.Stack);
-        int[] entries = entryBlindSeats is { Count: > 0 }
-            ? entryBlindSeats.Where(s => dealt.Contains(s) && s != positions.SmallBlindSeat && s != positions.BigBlindSeat).ToArray()
-            : [];
+        List<int>? entries = null;
+        foreach (int s in entryBlindSeats ?? [])
+        {
+            if (Array.IndexOf(dealt, s) >= 0 && s != positions.SmallBlindSeat && s != positions.BigBlindSeat) (entries ??= []).Add(s);
+        }
+
         var hand = new Hand(new HandSetup(Rules, players, positions, deckSource.NextDeck(), entries));
         CurrentHand = hand;
         LastPositions = positions;
