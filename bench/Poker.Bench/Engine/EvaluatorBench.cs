@@ -10,8 +10,7 @@ namespace Poker.Bench.Engine;
 /// The evaluator against its frozen baseline on the same pre-generated random hands, in one
 /// process: 7-card hands one call each, every 7-card hand by nested loops (the new one through
 /// its incremental keys), and Omaha hands of 4, 5 and 6 hole cards on random boards. Every case
-/// runs a warm-up and then --runs interleaved timed runs (processor time); the medians and
-/// new/baseline are printed.
+/// runs a warm-up and then --runs interleaved timed runs; the medians and new/baseline are printed.
 /// Pin it to a core for stable figures: taskset -c 3 dotnet run -c Release -- evaluator
 /// Usage: evaluator [--hands N] [--omaha-hands N] [--runs N] [--no-enumeration]
 /// </summary>
@@ -42,14 +41,15 @@ public static class EvaluatorBench
         var omaha = RandomHands(omahaHands, 11, seed: 2);
         var cases = new List<Case>
         {
-            new("7-card hand", "ns/hand", hands, () => Chunked(sevens, 7, NewSevens), () => Chunked(sevens, 7, BaselineSevens)),
+            new BlockCase("7-card hand", sevens, 7, NewSevens, BaselineSevens),
         };
         if (enumeration)
-            cases.Add(new("all 133,784,560 7-card hands", "s", 0, NewEnumeration, BaselineEnumeration));
+            cases.Add(new WholeCase("all 133,784,560 7-card hands", NewEnumeration, BaselineEnumeration));
         foreach (int hole in new[] { 4, 5, 6 })
-            cases.Add(new($"PLO{hole} hand", "ns/hand", omahaHands,
-                () => Chunked(omaha, 11, (c, o, n) => NewOmaha(c, o, n, hole)),
-                () => Chunked(omaha, 11, (c, o, n) => BaselineOmaha(c, o, n, hole))));
+        {
+            cases.Add(new BlockCase($"PLO{hole} hand", omaha, 11,
+                (c, o, n) => NewOmaha(c, o, n, hole), (c, o, n) => BaselineOmaha(c, o, n, hole)));
+        }
 
         // Warm-up: the evaluators' own methods go through the JIT's tiers, which finish in the background.
         foreach (var c in cases) c.CheckSame();
@@ -66,14 +66,14 @@ public static class EvaluatorBench
         Console.WriteLine($"{"case",-32} {"unit",-8} {"new",10} {"baseline",10} {"new/baseline",13} {"best new",10} {"best base",10}");
         foreach (var c in cases)
         {
-            double n = c.Median(c.NewTimes), b = c.Median(c.BaselineTimes);
+            double n = Case.Median(c.NewTimes), b = Case.Median(c.BaselineTimes);
             Console.WriteLine($"{c.Name,-32} {c.Unit,-8} {n,10:F3} {b,10:F3} {n / b,13:F3} {c.NewTimes.Min(),10:F3} {c.BaselineTimes.Min(),10:F3}");
         }
 
         return 0;
     }
 
-    private sealed class Case(string name, string unit, int count, Func<long> runNew, Func<long> runBaseline)
+    private abstract class Case(string name, string unit)
     {
         public string Name => name;
 
@@ -83,30 +83,87 @@ public static class EvaluatorBench
 
         public List<double> BaselineTimes { get; } = [];
 
+        public static double Median(List<double> times) => times.Order().ElementAt(times.Count / 2);
+
         /// <summary>Warms both up and checks that they agree on the checksum of strengths.</summary>
         public void CheckSame()
         {
-            long a = runNew(), b = runBaseline();
+            long a = RunNew(), b = RunBaseline();
             if (a != b) throw new InvalidOperationException($"{name}: new and baseline differ ({a} against {b}).");
         }
 
-        public void Measure()
+        public abstract void Measure();
+
+        protected abstract long RunNew();
+
+        protected abstract long RunBaseline();
+    }
+
+    /// <summary>
+    /// Hands in blocks of 4096, new and baseline in turn block by block; a run's figure is the
+    /// median block, so that a block in which the core was taken away does not count.
+    /// </summary>
+    private sealed class BlockCase(string name, Card[] cards, int size, Func<Card[], int, int, long> newLoop, Func<Card[], int, int, long> baselineLoop)
+        : Case(name, "ns/hand")
+    {
+        private const int Block = 4096;
+
+        public override void Measure()
+        {
+            var newBlocks = new List<double>();
+            var baselineBlocks = new List<double>();
+            int total = cards.Length / size;
+            for (int first = 0; first < total; first += Block)
+            {
+                int hands = Math.Min(Block, total - first);
+                newBlocks.Add(Time(newLoop, first, hands));
+                baselineBlocks.Add(Time(baselineLoop, first, hands));
+            }
+
+            NewTimes.Add(Median(newBlocks));
+            BaselineTimes.Add(Median(baselineBlocks));
+        }
+
+        protected override long RunNew() => All(newLoop);
+
+        protected override long RunBaseline() => All(baselineLoop);
+
+        private double Time(Func<Card[], int, int, long> loop, int first, int hands)
+        {
+            long start = Stopwatch.GetTimestamp();
+            loop(cards, first * size, hands * size);
+            return Stopwatch.GetElapsedTime(start).TotalNanoseconds / hands;
+        }
+
+        private long All(Func<Card[], int, int, long> loop)
+        {
+            long sum = 0;
+            int total = cards.Length / size;
+            for (int first = 0; first < total; first += Block) sum += loop(cards, first * size, Math.Min(Block, total - first) * size);
+            return sum;
+        }
+    }
+
+    /// <summary>One long loop each, timed in processor time: on a shared machine the core is not always ours.</summary>
+    private sealed class WholeCase(string name, Func<long> runNew, Func<long> runBaseline) : Case(name, "s")
+    {
+        public override void Measure()
         {
             NewTimes.Add(Time(runNew));
             BaselineTimes.Add(Time(runBaseline));
         }
 
-        public double Median(List<double> times) => times.Order().ElementAt(times.Count / 2);
+        protected override long RunNew() => runNew();
 
-        /// <summary>Processor time, not wall time: on a shared machine the core is not always ours.</summary>
-        private double Time(Func<long> body)
+        protected override long RunBaseline() => runBaseline();
+
+        private static double Time(Func<long> body)
         {
             var process = Process.GetCurrentProcess();
             var before = process.TotalProcessorTime;
             body();
             process.Refresh();
-            double seconds = (process.TotalProcessorTime - before).TotalSeconds;
-            return count == 0 ? seconds : seconds * 1e9 / count;
+            return (process.TotalProcessorTime - before).TotalSeconds;
         }
     }
 
@@ -130,16 +187,7 @@ public static class EvaluatorBench
         return cards;
     }
 
-    /// <summary>Runs a loop over blocks of hands (loops are compiled fully optimised at once: tiering would time its first tiers).</summary>
-    private static long Chunked(Card[] cards, int size, Func<Card[], int, int, long> loop)
-    {
-        const int block = 4096;
-        long sum = 0;
-        int total = cards.Length / size;
-        for (int first = 0; first < total; first += block) sum += loop(cards, first * size, Math.Min(block, total - first) * size);
-        return sum;
-    }
-
+    // The loops are compiled fully optimised at once: tiering would time its first tiers.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static long NewSevens(Card[] cards, int from, int length)
     {

@@ -25,8 +25,9 @@ public static class HandEvaluator
     public static HandValue Evaluate(Card c0, Card c1, Card c2, Card c3, Card c4, Card c5, Card c6)
     {
         nint keys = EvaluatorTables.CardSums;
-        ulong sum = EvaluatorTables.SuitBias
-            + Key(keys, c0) + Key(keys, c1) + Key(keys, c2) + Key(keys, c3) + Key(keys, c4) + Key(keys, c5) + Key(keys, c6);
+        // Added as a tree, so that the sum waits on three additions rather than seven.
+        ulong sum = ((Key(keys, c0) + Key(keys, c1)) + (Key(keys, c2) + Key(keys, c3)))
+            + ((Key(keys, c4) + Key(keys, c5)) + (Key(keys, c6) + EvaluatorTables.SuitBias));
         if ((sum & EvaluatorTables.FlushFlags) != 0)
         {
             ulong suitMasks = Mask(c0) + Mask(c1) + Mask(c2) + Mask(c3) + Mask(c4) + Mask(c5) + Mask(c6);
