@@ -1,3 +1,4 @@
+using System.Numerics;
 using Poker.Server.Engine;
 
 namespace Poker.Server.Bots;
@@ -16,18 +17,26 @@ public static class EquityEstimator
     {
         opponents = Math.Clamp(opponents, 1, MaxOpponents);
         int holeCount = hole.Count;
-        var known = new bool[Card.Count];
+        ulong known = 0;
         foreach (Card c in hole)
         {
-            known[c.Index] = true;
+            known |= 1UL << c.Index;
         }
 
         foreach (Card c in board)
         {
-            known[c.Index] = true;
+            known |= 1UL << c.Index;
         }
 
-        Card[] rest = Cards.StandardDeck.Where(c => !known[c.Index]).ToArray();
+        var rest = new Card[Card.Count - BitOperations.PopCount(known)];
+        for (int index = 0, next = 0; index < Card.Count; index++)
+        {
+            if ((known & (1UL << index)) == 0)
+            {
+                rest[next++] = Card.FromIndex(index);
+            }
+        }
+
         int needed = opponents * holeCount + (5 - board.Count);
         if (needed > rest.Length)
         {
@@ -35,35 +44,39 @@ public static class EquityEstimator
             needed = opponents * holeCount + (5 - board.Count);
         }
 
-        var fullBoard = new Card[5];
-        var others = new Card[holeCount];
-        var mine = hole.ToArray();
+        Span<Card> fullBoard = stackalloc Card[5];
+        Span<Card> mine = stackalloc Card[holeCount];
+        for (int i = 0; i < holeCount; i++)
+        {
+            mine[i] = hole[i];
+        }
+
+        for (int i = 0; i < board.Count; i++)
+        {
+            fullBoard[i] = board[i];
+        }
+
+        // The known board is summed once; each sample adds only the cards it deals.
+        var knownBoard = HandKey.Empty.Add(fullBoard[..board.Count]);
+        bool omaha = variant.UsesExactlyTwoHoleCards();
         double won = 0;
         for (int s = 0; s < samples; s++)
         {
             Draw(rest, needed, random);
-            for (int i = 0; i < board.Count; i++)
-            {
-                fullBoard[i] = board[i];
-            }
-
             int next = 0;
             for (int i = board.Count; i < 5; i++)
             {
                 fullBoard[i] = rest[next++];
             }
 
-            HandValue own = Evaluate(variant, mine, fullBoard);
+            var sample = new SampleBoard(omaha, fullBoard, knownBoard.Add(fullBoard[board.Count..]));
+            HandValue own = sample.Evaluate(mine);
             bool lost = false;
             int tied = 0;
             for (int o = 0; o < opponents && !lost; o++)
             {
-                for (int i = 0; i < holeCount; i++)
-                {
-                    others[i] = rest[next++];
-                }
-
-                HandValue theirs = Evaluate(variant, others, fullBoard);
+                HandValue theirs = sample.Evaluate(rest.AsSpan(next, holeCount));
+                next += holeCount;
                 if (theirs > own)
                 {
                     lost = true;
@@ -92,15 +105,28 @@ public static class EquityEstimator
         _ => 28,
     };
 
-    private static HandValue Evaluate(GameVariant variant, Card[] hole, Card[] board)
+    /// <summary>One sample's full board, prepared once for every hand evaluated on it.</summary>
+    private readonly ref struct SampleBoard
     {
-        if (variant.UsesExactlyTwoHoleCards())
+        private readonly OmahaBoard omaha;
+        private readonly HandKey holdem;
+        private readonly bool isOmaha;
+
+        public SampleBoard(bool isOmaha, ReadOnlySpan<Card> board, HandKey boardKey)
         {
-            return OmahaEvaluator.Evaluate(hole, board);
+            this.isOmaha = isOmaha;
+            if (isOmaha)
+            {
+                omaha = new OmahaBoard(board);
+            }
+            else
+            {
+                holdem = boardKey;
+            }
         }
 
-        Span<Card> seven = [hole[0], hole[1], board[0], board[1], board[2], board[3], board[4]];
-        return HandEvaluator.Evaluate(seven);
+        public HandValue Evaluate(ReadOnlySpan<Card> hole) =>
+            isOmaha ? omaha.Evaluate(hole) : holdem.Add(hole[0]).Add(hole[1]).Evaluate();
     }
 
     /// <summary>Moves <paramref name="count"/> random cards to the front (a partial shuffle).</summary>

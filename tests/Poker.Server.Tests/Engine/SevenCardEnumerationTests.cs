@@ -7,41 +7,29 @@ public class SevenCardEnumerationTests
     [Fact]
     public void Every_seven_card_hand_falls_into_the_known_category_counts()
     {
-        // Key sums are built up loop by loop (what the evaluator does for each hand) so that all
-        // 133,784,560 hands take seconds; the one-call form is checked against this path elsewhere.
+        // Keys are built up loop by loop through the incremental API so that all 133,784,560
+        // hands take seconds; the one-call forms are checked against this path elsewhere.
         var byStrength = new long[HandValue.DistinctValues + 1];
-        var keys = EvaluatorTables.CardKeys;
         var deck = Cards.StandardDeck.ToArray();
         Parallel.For(0, 52 - 6, () => new long[HandValue.DistinctValues + 1], (a, _, counts) =>
         {
-            var seven = new Card[7];
-            seven[0] = deck[a];
-            ulong sa = EvaluatorTables.SuitBias + keys[a];
+            var ka = HandKey.Empty.Add(deck[a]);
             for (int b = a + 1; b < 52; b++)
             {
-                seven[1] = deck[b];
-                ulong sb = sa + keys[b];
+                var kb = ka.Add(deck[b]);
                 for (int c = b + 1; c < 52; c++)
                 {
-                    seven[2] = deck[c];
-                    ulong sc = sb + keys[c];
+                    var kc = kb.Add(deck[c]);
                     for (int d = c + 1; d < 52; d++)
                     {
-                        seven[3] = deck[d];
-                        ulong sd = sc + keys[d];
+                        var kd = kc.Add(deck[d]);
                         for (int e = d + 1; e < 52; e++)
                         {
-                            seven[4] = deck[e];
-                            ulong se = sd + keys[e];
+                            var ke = kd.Add(deck[e]);
                             for (int f = e + 1; f < 52; f++)
                             {
-                                seven[5] = deck[f];
-                                ulong sf = se + keys[f];
-                                for (int g = f + 1; g < 52; g++)
-                                {
-                                    seven[6] = deck[g];
-                                    counts[HandEvaluator.FromKeySum(sf + keys[g], seven).Strength]++;
-                                }
+                                var kf = ke.Add(deck[f]);
+                                for (int g = f + 1; g < 52; g++) counts[kf.Add(deck[g]).Evaluate().Strength]++;
                             }
                         }
                     }

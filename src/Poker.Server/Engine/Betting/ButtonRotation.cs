@@ -26,7 +26,7 @@ public static class ButtonRotation
     public static BlindPositions First(IReadOnlyList<int> dealtSeats, int buttonSeat)
     {
         var seats = Sorted(dealtSeats);
-        if (!seats.Contains(buttonSeat)) buttonSeat = seats[0];
+        if (Array.IndexOf(seats, buttonSeat) < 0) buttonSeat = seats[0];
         if (seats.Length == 2) return new BlindPositions(buttonSeat, buttonSeat, NextAfter(seats, buttonSeat));
         int small = NextAfter(seats, buttonSeat);
         return new BlindPositions(buttonSeat, small, NextAfter(seats, small));
@@ -44,7 +44,7 @@ public static class ButtonRotation
 
         int small = previous.BigBlindSeat;
         int button = previous.SmallBlindSeat;
-        if (button == big) button = PreviousBefore(seats.Where(s => s != big).ToArray(), small);
+        if (button == big) button = PreviousBefore(Array.FindAll(seats, s => s != big), small);
         return new BlindPositions(button, small, big);
     }
 
@@ -69,11 +69,20 @@ public static class ButtonRotation
         return sortedSeats[^1];
     }
 
+    /// <summary>The distinct seats in order.</summary>
     private static int[] Sorted(IReadOnlyList<int> dealtSeats)
     {
         ArgumentNullException.ThrowIfNull(dealtSeats);
-        var seats = dealtSeats.Distinct().Order().ToArray();
-        if (seats.Length < 2) throw new ArgumentException("A hand needs at least two players.", nameof(dealtSeats));
-        return seats;
+        var seats = new int[dealtSeats.Count];
+        for (int i = 0; i < seats.Length; i++) seats[i] = dealtSeats[i];
+        Array.Sort(seats);
+        int distinct = 0;
+        for (int i = 0; i < seats.Length; i++)
+        {
+            if (distinct == 0 || seats[i] != seats[distinct - 1]) seats[distinct++] = seats[i];
+        }
+
+        if (distinct < 2) throw new ArgumentException("A hand needs at least two players.", nameof(dealtSeats));
+        return distinct == seats.Length ? seats : seats[..distinct];
     }
 }

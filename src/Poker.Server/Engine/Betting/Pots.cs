@@ -13,9 +13,10 @@ public static class PotBuilder
     /// player still in the hand has put in, each won only by players who put in at least that
     /// much. Folded players' chips stay in the layers they reached.
     /// </summary>
-    public static IReadOnlyList<Pot> Build(IEnumerable<Contribution> contributions)
+    public static IReadOnlyList<Pot> Build(IEnumerable<Contribution> contributions) => Build(contributions.ToArray());
+
+    public static IReadOnlyList<Pot> Build(ReadOnlySpan<Contribution> all)
     {
-        var all = contributions.ToArray();
         Span<decimal> levels = stackalloc decimal[all.Length];
         int levelCount = 0;
         foreach (var c in all)
@@ -24,26 +25,34 @@ public static class PotBuilder
         }
 
         levels[..levelCount].Sort();
-        var pots = new List<Pot>(levelCount);
+        var pots = new Pot[levelCount];
         decimal previous = 0;
-        foreach (var level in levels[..levelCount])
+        for (int l = 0; l < levelCount; l++)
         {
+            decimal level = levels[l];
             decimal amount = 0;
-            var eligible = new List<int>(all.Length);
+            int eligibleCount = 0;
             foreach (var c in all)
             {
                 amount += Math.Max(0, Math.Min(c.Amount, level) - previous);
-                if (!c.Folded && c.Amount >= level) eligible.Add(c.Seat);
+                if (!c.Folded && c.Amount >= level) eligibleCount++;
             }
 
-            eligible.Sort();
-            pots.Add(new Pot(amount, eligible));
+            var eligible = new int[eligibleCount];
+            int next = 0;
+            foreach (var c in all)
+            {
+                if (!c.Folded && c.Amount >= level) eligible[next++] = c.Seat;
+            }
+
+            Array.Sort(eligible);
+            pots[l] = new Pot(amount, eligible);
             previous = level;
         }
 
         decimal above = 0;
         foreach (var c in all) above += Math.Max(0, c.Amount - previous);
-        if (above > 0 && pots.Count > 0) pots[^1] = pots[^1] with { Amount = pots[^1].Amount + above };
+        if (above > 0 && pots.Length > 0) pots[^1] = pots[^1] with { Amount = pots[^1].Amount + above };
         return pots;
     }
 
@@ -58,9 +67,15 @@ public static class PotBuilder
         decimal share = Math.Floor(units / winners);
         int oddUnits = (int)(units - share * winners);
         var shares = new decimal[winners];
-        for (int i = 0; i < winners; i++) shares[i] = (share + (i < oddUnits ? 1 : 0)) * chipUnit;
+        decimal total = 0;
+        for (int i = 0; i < winners; i++)
+        {
+            shares[i] = (share + (i < oddUnits ? 1 : 0)) * chipUnit;
+            total += shares[i];
+        }
+
         // Anything smaller than a chip unit cannot be split; it goes with the first share.
-        shares[0] += amount - shares.Sum();
+        shares[0] += amount - total;
         return shares;
     }
 }

@@ -35,18 +35,18 @@ public sealed class ShuffledDeckSource : IDeckSource
     {
         var deck = new Card[Card.Count];
         int topCount = 0;
-        var onTop = new bool[Card.Count];
+        ulong onTop = 0;
         foreach (var card in fixedTop ?? [])
         {
             deck[topCount++] = card;
-            onTop[card.Index] = true;
+            onTop |= 1UL << card.Index;
         }
 
         fixedTop = null;
         int next = topCount;
-        foreach (var card in Cards.StandardDeck)
+        for (int index = 0; index < Card.Count; index++)
         {
-            if (!onTop[card.Index]) deck[next++] = card;
+            if ((onTop & (1UL << index)) == 0) deck[next++] = Card.FromIndex(index);
         }
 
         Shuffler.Shuffle(deck.AsSpan(topCount), random);

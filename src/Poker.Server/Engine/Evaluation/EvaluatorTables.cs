@@ -1,52 +1,79 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
 namespace Poker.Server.Engine;
 
 /// <summary>
 /// Lookup tables of the evaluator, built once at start-up from <see cref="RankPatterns"/>.
 ///
-/// Each card has a 64-bit key; the keys of a hand are added up. The sum holds the rank counts
-/// in base 5 in two parts (ranks two to seven in bits 0-13, ranks eight to ace in bits 14-30)
-/// and four-bit suit counters from bit 48, each started at 3 so that bit 3 of a counter is set
-/// exactly when its suit has five or more cards. A hand with a flush is looked up by the rank
-/// mask of its flush suit. Any other hand is looked up through a minimal perfect index of its
-/// rank multiset: the offset of the low part (by hand size) plus the position of the high part
-/// among high parts of the same size.
+/// Each card has a two-lane key (<see cref="HandKey"/>); the keys of a hand are added up. Lane 0
+/// holds the rank sum in its low 25 bits, the card count from bit 28 and four-bit suit counters
+/// from bit 48, each started
+/// at 3 so that bit 3 of a counter is set exactly when its suit has five or more cards. Lane 1
+/// holds one bit per card (16 bits a suit), so its sum is the rank mask of every suit.
+/// The low 32 bits of lane 0 (count and rank sum) are what the tables are looked up by.
+///
+/// The rank keys are chosen so that every multiset of up to seven cards (at most four of a
+/// rank) has its own sum. A hand without a flush is looked up by that sum in the table of its
+/// card count through a displacement table: the sum plus the offset of its row gives its slot.
+/// Each size has its own small table, so the five-card one that Omaha reads stays in L1.
 /// </summary>
 internal static class EvaluatorTables
 {
     public const int MinCards = 5;
     public const int MaxCards = 7;
-    public const int HighShift = 14;
-    public const int LowMask = (1 << HighShift) - 1;
-    public const int HighMask = (1 << 17) - 1;
     public const ulong SuitBias = 0x3333UL << 48;
     public const ulong FlushFlags = 0x8888UL << 48;
     public const int FirstFlushFlagBit = 51;
+    public const int SuitMaskWidth = 16;
+    public const int CountShift = 28;
 
-    private const int LowRankCount = 6;
-    private const int HighRankCount = 7;
+    /// <summary>Row widths (as shifts) of the displacement tables by hand size: a trade of offset rows against table gaps.</summary>
+    public const int RowShift5 = 12;
+    public const int RowShift6 = 11;
+    public const int RowShift7 = 11;
+
     private const int MaxPerRank = 4;
 
-    /// <summary>Key of each card, by card index.</summary>
-    public static readonly ulong[] CardKeys = BuildCardKeys();
+    /// <summary>Smallest keys, rank by rank from two, whose sums differ for every multiset of up to seven cards.</summary>
+    internal static readonly int[] RankKeys =
+        [1, 5, 24, 112, 521, 2247, 9244, 30823, 103066, 250154, 667453, 1526359, AceKey];
 
-    /// <summary>Rank bit (1 &lt;&lt; rank) of each card, by card index.</summary>
-    public static readonly ushort[] CardRankBits =
-        Enumerable.Range(0, Card.Count).Select(i => (ushort)(1 << (i >> 2))).ToArray();
+    private const int AceKey = 3453520;
+
+    /// <summary>Key of each card (both lanes), by card index.</summary>
+    public static readonly nint CardKeys;
+
+    /// <summary>Lane 0 of each card's key, by card index, for sums that need the suit masks only on a flush.</summary>
+    public static readonly nint CardSums;
+
+    /// <summary>Lane 1 of each card's key, by card index.</summary>
+    public static readonly nint CardMasks;
+
+    /// <summary>Rank bit (1 &lt;&lt; rank) of each card as a ushort, by card index.</summary>
+    public static readonly nint CardRankBits;
+
+    /// <summary>Strength (ushort) of the best flush or straight flush, by 13-bit rank mask (0 when fewer than five ranks).</summary>
+    public static readonly nint FlushStrength;
+
+    /// <summary>
+    /// Per row of five-card keys (key >> <see cref="RowShift5"/>): what to add (int) to a key to
+    /// find its slot. The address is biased so that keys index it with their count bits.
+    /// </summary>
+    public static readonly nint RowOffset5;
+
+    /// <summary>Strength (ushort) of each rank multiset of five cards, by slot.</summary>
+    public static readonly nint Plain5;
+
+    public static readonly nint RowOffset6;
+    public static readonly nint Plain6;
+    public static readonly nint RowOffset7;
+    public static readonly nint Plain7;
 
     private static readonly int[] PatternByStrength;
-    private static readonly Dictionary<int, ushort> StrengthByPattern;
 
-    /// <summary>Strength of the best flush or straight flush, by 13-bit rank mask (0 when fewer than five ranks).</summary>
-    public static readonly ushort[] FlushStrength;
-
-    /// <summary>Position of a high part among the high parts with the same card count, by its base-5 key.</summary>
-    public static readonly ushort[] HighIndex;
-
-    /// <summary>Per hand size (5, 6, 7 at 0, 1, 2): first index of each low part, by its base-5 key.</summary>
-    public static readonly ushort[][] LowOffset;
-
-    /// <summary>Per hand size: strength of each rank multiset without a flush.</summary>
-    public static readonly ushort[][] PlainStrength;
+    /// <summary>Bytes held by the tables an evaluation reads.</summary>
+    public static readonly long TableBytes;
 
     static EvaluatorTables()
     {
@@ -56,49 +83,22 @@ internal static class EvaluatorTables
             if (int.PopCount(mask) >= MinCards) flushPatterns[mask] = RankPatterns.FromFlushRanks(mask);
         }
 
-        var highParts = CountVectors(HighRankCount, MaxCards);
-        var lowParts = CountVectors(LowRankCount, MaxCards);
+        var plain = PlainMultisets();
+        PatternByStrength = [0, .. flushPatterns.Where(p => p != 0).Concat(plain.Select(m => m.Pattern)).Distinct().Order()];
+        var strengthByPattern = new Dictionary<int, ushort>(PatternByStrength.Length);
+        for (int s = 1; s < PatternByStrength.Length; s++) strengthByPattern[PatternByStrength[s]] = (ushort)s;
 
-        HighIndex = new ushort[Pow5(HighRankCount)];
-        var highCountBySize = new int[MaxCards + 1];
-        var highBySize = highParts.ToLookup(p => p.Size);
-        foreach (var part in highParts) HighIndex[part.Key] = (ushort)highCountBySize[part.Size]++;
-
-        var plainPatterns = new int[MaxCards - MinCards + 1][];
-        LowOffset = new ushort[plainPatterns.Length][];
-        var counts = new int[13];
-        for (int size = MinCards; size <= MaxCards; size++)
-        {
-            int slot = size - MinCards;
-            var offsets = new ushort[Pow5(LowRankCount)];
-            int next = 0;
-            foreach (var low in lowParts.Where(p => p.Size <= size))
-            {
-                offsets[low.Key] = checked((ushort)next);
-                next += highCountBySize[size - low.Size];
-            }
-
-            var patterns = new int[next];
-            foreach (var low in lowParts.Where(p => p.Size <= size))
-            {
-                foreach (var high in highBySize[size - low.Size])
-                {
-                    low.Counts.CopyTo(counts, 0);
-                    high.Counts.CopyTo(counts, LowRankCount);
-                    patterns[offsets[low.Key] + HighIndex[high.Key]] = RankPatterns.FromCounts(counts);
-                }
-            }
-
-            LowOffset[slot] = offsets;
-            plainPatterns[slot] = patterns;
-        }
-
-        PatternByStrength = [0, .. flushPatterns.Where(p => p != 0).Concat(plainPatterns.SelectMany(p => p)).Distinct().Order()];
-        StrengthByPattern = new Dictionary<int, ushort>(PatternByStrength.Length);
-        for (int s = 1; s < PatternByStrength.Length; s++) StrengthByPattern[PatternByStrength[s]] = (ushort)s;
-
-        FlushStrength = flushPatterns.Select(p => p == 0 ? (ushort)0 : StrengthByPattern[p]).ToArray();
-        PlainStrength = plainPatterns.Select(ps => ps.Select(p => StrengthByPattern[p]).ToArray()).ToArray();
+        var keys = BuildCardKeys();
+        var tables = new List<long>();
+        CardKeys = Fixed(tables, keys);
+        CardSums = Fixed(tables, keys.Select(k => k.GetElement(0)).ToArray());
+        CardMasks = Fixed(tables, keys.Select(k => k.GetElement(1)).ToArray());
+        CardRankBits = Fixed(tables, Enumerable.Range(0, Card.Count).Select(i => (ushort)(1 << (i >> 2))).ToArray());
+        FlushStrength = Fixed(tables, flushPatterns.Select(p => p == 0 ? (ushort)0 : strengthByPattern[p]).ToArray());
+        (RowOffset5, Plain5) = SizeTable(tables, plain, 5, RowShift5, strengthByPattern);
+        (RowOffset6, Plain6) = SizeTable(tables, plain, 6, RowShift6, strengthByPattern);
+        (RowOffset7, Plain7) = SizeTable(tables, plain, 7, RowShift7, strengthByPattern);
+        TableBytes = tables.Sum() + PatternByStrength.Length * 4L;
     }
 
     public static int DistinctStrengths => PatternByStrength.Length - 1;
@@ -108,53 +108,78 @@ internal static class EvaluatorTables
     /// <summary>The deciding ranks of a strength, most significant first (for tests and logs).</summary>
     public static int PatternOf(int strength) => PatternByStrength[strength];
 
-    private static ulong[] BuildCardKeys()
+    private static Vector128<ulong>[] BuildCardKeys()
     {
-        var keys = new ulong[Card.Count];
+        var keys = new Vector128<ulong>[Card.Count];
         for (int i = 0; i < Card.Count; i++)
         {
             int rank = i >> 2, suit = i & 3;
-            ulong rankKey = rank < LowRankCount
-                ? (ulong)Pow5(rank)
-                : (ulong)Pow5(rank - LowRankCount) << HighShift;
-            keys[i] = rankKey + (1UL << (48 + 4 * suit));
+            ulong sum = (ulong)RankKeys[rank] + (1UL << CountShift) + (1UL << (48 + 4 * suit));
+            ulong mask = 1UL << (SuitMaskWidth * suit + rank);
+            keys[i] = Vector128.Create(sum, mask);
         }
 
         return keys;
     }
 
-    private static int Pow5(int exponent)
+    private static nint Fixed<T>(List<long> tables, T[] values)
+        where T : unmanaged
     {
-        int value = 1;
-        for (int i = 0; i < exponent; i++) value *= 5;
-        return value;
+        tables.Add((long)values.Length * Unsafe.SizeOf<T>());
+        return FixedTable.Copy(values);
     }
 
-    private sealed record CountVector(int[] Counts, int Key, int Size);
-
-    /// <summary>Every vector of per-rank counts (0-4) over the given ranks with at most maxSize cards, smaller sizes first.</summary>
-    private static List<CountVector> CountVectors(int rankCount, int maxSize)
+    /// <summary>
+    /// The displacement table of one hand size. Rows reach up to the sum of that many aces and the
+    /// strength table has a row's width to spare, so that even cards given twice read inside them.
+    /// </summary>
+    private static (nint RowOffset, nint Strength) SizeTable(
+        List<long> tables, List<PlainMultiset> plain, int size, int shift, Dictionary<int, ushort> strengthByPattern)
     {
-        var result = new List<CountVector>();
-        var current = new int[rankCount];
-        void Fill(int rank, int size, int key)
+        var ofSize = plain.Where(m => m.Size == size).ToArray();
+        var slots = DisplacementTable.Build(ofSize.Select(m => m.Sum).ToArray(), shift);
+        var strength = new ushort[slots.Size + (1 << shift)];
+        foreach (var m in ofSize) strength[m.Sum + slots.RowOffset[m.Sum >> shift]] = strengthByPattern[m.Pattern];
+        int countBits = size << CountShift;
+        var offsets = new int[RowCount(size, shift)];
+        for (int row = 0; row < offsets.Length; row++)
         {
-            if (rank == rankCount)
+            int offset = row < slots.RowOffset.Length ? slots.RowOffset[row] : -(row << shift);
+            offsets[row] = offset - countBits;
+        }
+
+        nint biasedRows = Fixed(tables, offsets) - (countBits >> shift) * sizeof(int);
+        return (biasedRows, Fixed(tables, strength));
+    }
+
+    /// <summary>Rows of a size's table: enough for the rank sum of that many aces.</summary>
+    public static int RowCount(int size, int shift) => (size * AceKey >> shift) + 1;
+
+    private readonly record struct PlainMultiset(int Sum, int Size, int Pattern);
+
+    /// <summary>Every rank multiset of five to seven cards with the best hand it makes without a flush.</summary>
+    private static List<PlainMultiset> PlainMultisets()
+    {
+        var result = new List<PlainMultiset>();
+        var counts = new int[13];
+        void Fill(int rank, int size, int sum)
+        {
+            if (rank == counts.Length)
             {
-                result.Add(new CountVector((int[])current.Clone(), key, size));
+                if (size >= MinCards) result.Add(new PlainMultiset(sum, size, RankPatterns.FromCounts(counts)));
                 return;
             }
 
-            for (int c = 0; c <= MaxPerRank && size + c <= maxSize; c++)
+            for (int c = 0; c <= MaxPerRank && size + c <= MaxCards; c++)
             {
-                current[rank] = c;
-                Fill(rank + 1, size + c, key + c * Pow5(rank));
+                counts[rank] = c;
+                Fill(rank + 1, size + c, sum + c * RankKeys[rank]);
             }
 
-            current[rank] = 0;
+            counts[rank] = 0;
         }
 
         Fill(0, 0, 0);
-        return result.OrderBy(v => v.Size).ToList();
+        return result;
     }
 }

@@ -1,65 +1,111 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Poker.Server.Engine;
 
 /// <summary>Strength of the best five-card hand among five, six or seven cards.</summary>
 public static class HandEvaluator
 {
+    /// <summary>Bytes of lookup tables the evaluators read (Hold'em and Omaha share them).</summary>
+    public static long TableBytes => EvaluatorTables.TableBytes;
+
     public static HandValue Evaluate(ReadOnlySpan<Card> cards)
     {
         if (cards.Length is < EvaluatorTables.MinCards or > EvaluatorTables.MaxCards)
             throw new ArgumentException("A hand is evaluated from five to seven cards.", nameof(cards));
-
-        ref ulong keys = ref MemoryMarshal.GetArrayDataReference(EvaluatorTables.CardKeys);
-        ulong sum = EvaluatorTables.SuitBias;
-        foreach (var card in cards) sum += Unsafe.Add(ref keys, card.Index);
-        return FromKeySum(sum, cards);
+        return Evaluate(HandKey.Empty.Add(cards));
     }
 
-    /// <summary>Seven cards given one by one: the Hold'em showdown case, unrolled.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
+    /// <summary>
+    /// Seven cards given one by one: the Hold'em showdown case, unrolled. Only lane 0 of the
+    /// keys is summed; the suit masks are summed from the same cards when there is a flush.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static HandValue Evaluate(Card c0, Card c1, Card c2, Card c3, Card c4, Card c5, Card c6)
     {
-        ref ulong keys = ref MemoryMarshal.GetArrayDataReference(EvaluatorTables.CardKeys);
-        ulong sum = EvaluatorTables.SuitBias
-            + Unsafe.Add(ref keys, c0.Index) + Unsafe.Add(ref keys, c1.Index) + Unsafe.Add(ref keys, c2.Index)
-            + Unsafe.Add(ref keys, c3.Index) + Unsafe.Add(ref keys, c4.Index) + Unsafe.Add(ref keys, c5.Index)
-            + Unsafe.Add(ref keys, c6.Index);
-        if ((sum & EvaluatorTables.FlushFlags) != 0) return FlushOf(sum, [c0, c1, c2, c3, c4, c5, c6]);
-        return Plain(sum, 7);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static HandValue FromKeySum(ulong sum, ReadOnlySpan<Card> cards)
-    {
-        if ((sum & EvaluatorTables.FlushFlags) != 0) return FlushOf(sum, cards);
-        return Plain(sum, cards.Length);
-    }
-
-    /// <summary>Strength of a hand without a flush from its key sum and card count.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static HandValue Plain(ulong sum, int cardCount)
-    {
-        int slot = cardCount - EvaluatorTables.MinCards;
-        int low = (int)sum & EvaluatorTables.LowMask;
-        int high = (int)(sum >> EvaluatorTables.HighShift) & EvaluatorTables.HighMask;
-        ref ushort offsets = ref MemoryMarshal.GetArrayDataReference(EvaluatorTables.LowOffset[slot]);
-        ref ushort highIndex = ref MemoryMarshal.GetArrayDataReference(EvaluatorTables.HighIndex);
-        ref ushort plain = ref MemoryMarshal.GetArrayDataReference(EvaluatorTables.PlainStrength[slot]);
-        return new HandValue(Unsafe.Add(ref plain, Unsafe.Add(ref offsets, low) + Unsafe.Add(ref highIndex, high)));
-    }
-
-    private static HandValue FlushOf(ulong sum, ReadOnlySpan<Card> cards)
-    {
-        int suit = (BitOperations.TrailingZeroCount(sum & EvaluatorTables.FlushFlags) - EvaluatorTables.FirstFlushFlagBit) >> 2;
-        int mask = 0;
-        foreach (var card in cards)
+        nint keys = EvaluatorTables.CardSums;
+        // Added as a tree, so that the sum waits on three additions rather than seven.
+        ulong sum = ((Key(keys, c0) + Key(keys, c1)) + (Key(keys, c2) + Key(keys, c3)))
+            + ((Key(keys, c4) + Key(keys, c5)) + (Key(keys, c6) + EvaluatorTables.SuitBias));
+        if ((sum & EvaluatorTables.FlushFlags) != 0)
         {
-            if ((card.Index & 3) == suit) mask |= 1 << (card.Index >> 2);
+            ulong suitMasks = Mask(c0) + Mask(c1) + Mask(c2) + Mask(c3) + Mask(c4) + Mask(c5) + Mask(c6);
+            return Flush(sum, suitMasks);
         }
 
-        return new HandValue(EvaluatorTables.FlushStrength[mask]);
+        return new HandValue(Plain7((uint)sum));
+    }
+
+    /// <summary>The strength of a key of five to seven cards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static HandValue Evaluate(in HandKey key)
+    {
+        ulong sum = key.Sum;
+        if ((sum & EvaluatorTables.FlushFlags) != 0) return Flush(sum, key.SuitMasks);
+        // Seven cards first: the count bits of seven are the highest a valid key has. The bound
+        // on each size's rows keeps keys of cards given twice or too many inside the tables.
+        uint low = (uint)sum;
+        if (low >= 7u << EvaluatorTables.CountShift)
+        {
+            if (low >= KeyLimit(7, EvaluatorTables.RowShift7)) throw NotAHand();
+            return new HandValue(Plain7(low));
+        }
+
+        if (low >= 6u << EvaluatorTables.CountShift)
+        {
+            if (low >= KeyLimit(6, EvaluatorTables.RowShift6)) throw NotAHand();
+            return new HandValue(Plain6(low));
+        }
+
+        if (low >= 5u << EvaluatorTables.CountShift)
+        {
+            if (low >= KeyLimit(5, EvaluatorTables.RowShift5)) throw NotAHand();
+            return new HandValue(Plain5(low));
+        }
+
+        throw NotAHand();
+    }
+
+    /// <summary>The first key of a size past its table's rows.</summary>
+    private static uint KeyLimit(int size, int shift) =>
+        ((uint)size << EvaluatorTables.CountShift) + ((uint)EvaluatorTables.RowCount(size, shift) << shift);
+
+    private static ArgumentException NotAHand() =>
+        new("A hand is evaluated from five to seven cards.", "key");
+
+    /// <summary>Strength without a flush from the low 32 bits of lane 0 (count and rank sum) of five cards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ushort Plain5(uint key) =>
+        Lookup(EvaluatorTables.RowOffset5, EvaluatorTables.Plain5, key, EvaluatorTables.RowShift5);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ushort Plain6(uint key) =>
+        Lookup(EvaluatorTables.RowOffset6, EvaluatorTables.Plain6, key, EvaluatorTables.RowShift6);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ushort Plain7(uint key) =>
+        Lookup(EvaluatorTables.RowOffset7, EvaluatorTables.Plain7, key, EvaluatorTables.RowShift7);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ushort Lookup(nint rowOffset, nint strength, uint key, int shift)
+    {
+        int offset = FixedTable.At<int>(rowOffset, (nint)(key >> shift));
+        return FixedTable.At<ushort>(strength, (nint)(key + (uint)offset));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Key(nint table, Card card) => FixedTable.At<ulong>(table, (nint)card.Index);
+
+    /// <summary>Lane 1 of a card's key, read from the two-lane table (an index of its own keeps lane 0's loads simple).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Mask(Card card) => FixedTable.At<Vector128<ulong>>(EvaluatorTables.CardKeys, (nint)card.Index).GetElement(1);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static HandValue Flush(ulong sum, ulong suitMasks)
+    {
+        int suit = (BitOperations.TrailingZeroCount(sum & EvaluatorTables.FlushFlags) - EvaluatorTables.FirstFlushFlagBit) >> 2;
+        uint mask = (uint)(suitMasks >> (EvaluatorTables.SuitMaskWidth * suit)) & 0x1FFF;
+        return new HandValue(FixedTable.At<ushort>(EvaluatorTables.FlushStrength, (nint)mask));
     }
 }

@@ -1,84 +1,142 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Poker.Server.Engine;
 
 /// <summary>
 /// Omaha-family strength: the best hand made of exactly two hole cards and exactly three board
-/// cards. The key sums of every hole pair and board triple are formed once and then combined.
+/// cards. The board's triples are summed once (<see cref="OmahaBoard"/>) and each hole pair's
+/// sum is combined with them.
 /// </summary>
 public static class OmahaEvaluator
 {
     public const int MaxHoleCards = 6;
 
-    public static HandValue Evaluate(ReadOnlySpan<Card> hole, ReadOnlySpan<Card> board)
+    public static HandValue Evaluate(ReadOnlySpan<Card> hole, ReadOnlySpan<Card> board) =>
+        new OmahaBoard(board).Evaluate(hole);
+}
+
+/// <summary>
+/// A board of three to five cards prepared for Omaha: the key sum of each of its triples, and
+/// the rank masks of the triples of the one suit that has three or more cards, if any.
+/// </summary>
+public struct OmahaBoard
+{
+    private TripleValues sums;
+    private TripleMasks flushTriples;
+    private readonly int count;
+    private readonly int flushTripleCount;
+    private readonly int flushSuit;
+
+    public OmahaBoard(ReadOnlySpan<Card> board)
     {
-        if (hole.Length is < 2 or > MaxHoleCards)
-            throw new ArgumentException("Omaha hands hold two to six hole cards.", nameof(hole));
         if (board.Length is < 3 or > 5)
             throw new ArgumentException("Omaha hands are evaluated with three to five board cards.", nameof(board));
-
-        Span<ulong> pairKeys = stackalloc ulong[15];
-        Span<int> pairRanks = stackalloc int[15];
-        int pairs = Combine2(hole, pairKeys, pairRanks);
-
-        Span<ulong> tripleKeys = stackalloc ulong[10];
-        Span<int> tripleRanks = stackalloc int[10];
-        int triples = Combine3(board, tripleKeys, tripleRanks);
-
-        ref ushort flush = ref MemoryMarshal.GetArrayDataReference(EvaluatorTables.FlushStrength);
-        int best = 0;
-        for (int p = 0; p < pairs; p++)
+        nint keys = EvaluatorTables.CardSums;
+        for (int i = 0; i < board.Length; i++)
         {
-            ulong pairKey = EvaluatorTables.SuitBias + pairKeys[p];
-            for (int t = 0; t < triples; t++)
+            for (int j = i + 1; j < board.Length; j++)
             {
-                ulong sum = pairKey + tripleKeys[t];
-                // Five cards of one suit have five different ranks, so the rank bits make the flush mask.
-                int strength = (sum & EvaluatorTables.FlushFlags) != 0
-                    ? Unsafe.Add(ref flush, pairRanks[p] | tripleRanks[t])
-                    : HandEvaluator.Plain(sum, 5).Strength;
-                if (strength > best) best = strength;
-            }
-        }
-
-        return new HandValue((ushort)best);
-    }
-
-    private static int Combine2(ReadOnlySpan<Card> cards, Span<ulong> keys, Span<int> ranks)
-    {
-        int n = 0;
-        for (int i = 0; i < cards.Length; i++)
-        {
-            for (int j = i + 1; j < cards.Length; j++, n++)
-            {
-                keys[n] = Key(cards[i]) + Key(cards[j]);
-                ranks[n] = RankBit(cards[i]) | RankBit(cards[j]);
-            }
-        }
-
-        return n;
-    }
-
-    private static int Combine3(ReadOnlySpan<Card> cards, Span<ulong> keys, Span<int> ranks)
-    {
-        int n = 0;
-        for (int i = 0; i < cards.Length; i++)
-        {
-            for (int j = i + 1; j < cards.Length; j++)
-            {
-                for (int k = j + 1; k < cards.Length; k++, n++)
+                for (int k = j + 1; k < board.Length; k++, count++)
                 {
-                    keys[n] = Key(cards[i]) + Key(cards[j]) + Key(cards[k]);
-                    ranks[n] = RankBit(cards[i]) | RankBit(cards[j]) | RankBit(cards[k]);
+                    sums[count] = FixedTable.At<ulong>(keys, board[i].Index)
+                        + FixedTable.At<ulong>(keys, board[j].Index) + FixedTable.At<ulong>(keys, board[k].Index);
                 }
             }
         }
 
-        return n;
+        // Five board cards hold at most one suit three times: only it can make a flush.
+        flushSuit = -1;
+        Span<int> suitRanks = stackalloc int[4];
+        foreach (var card in board) suitRanks[(int)card.Suit] |= 1 << (int)card.Rank;
+        for (int suit = 0; suit < 4; suit++)
+        {
+            if (int.PopCount(suitRanks[suit]) >= 3) flushSuit = suit;
+        }
+
+        if (flushSuit < 0) return;
+        Span<int> ranks = stackalloc int[5];
+        int n = 0;
+        for (int mask = suitRanks[flushSuit]; mask != 0; mask &= mask - 1) ranks[n++] = 1 << int.TrailingZeroCount(mask);
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = i + 1; j < n; j++)
+            {
+                for (int k = j + 1; k < n; k++) flushTriples[flushTripleCount++] = (ushort)(ranks[i] | ranks[j] | ranks[k]);
+            }
+        }
     }
 
-    private static ulong Key(Card card) => EvaluatorTables.CardKeys[card.Index];
+    /// <summary>The strength of the best hand of two of these hole cards and three board cards.</summary>
+    public readonly HandValue Evaluate(ReadOnlySpan<Card> hole)
+    {
+        if (hole.Length is < 2 or > OmahaEvaluator.MaxHoleCards)
+            throw new ArgumentException("Omaha hands hold two to six hole cards.", nameof(hole));
+        if (count == 0) throw new InvalidOperationException("The board has not been set.");
 
-    private static int RankBit(Card card) => EvaluatorTables.CardRankBits[card.Index];
+        // Every combination's ranks, flush or not, make a valid five-card hand without a flush;
+        // flushes are only stronger, so they are looked at apart, where the suit allows one.
+        int best = BestWithoutFlush(hole);
+        if (flushSuit >= 0) best = Math.Max(best, BestFlush(hole));
+        return new HandValue((ushort)best);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private readonly int BestWithoutFlush(ReadOnlySpan<Card> hole)
+    {
+        nint keys = EvaluatorTables.CardSums;
+        ref readonly ulong tripleSum = ref sums[0];
+        int best = 0;
+        for (int i = 0; i < hole.Length; i++)
+        {
+            ulong first = FixedTable.At<ulong>(keys, hole[i].Index);
+            for (int j = i + 1; j < hole.Length; j++)
+            {
+                uint pairSum = (uint)(first + FixedTable.At<ulong>(keys, hole[j].Index));
+                for (int t = 0; t < count; t++)
+                {
+                    uint sum = pairSum + (uint)Unsafe.Add(ref Unsafe.AsRef(in tripleSum), t);
+                    best = Math.Max(best, HandEvaluator.Plain5(sum));
+                }
+            }
+        }
+
+        return best;
+    }
+
+    private readonly int BestFlush(ReadOnlySpan<Card> hole)
+    {
+        Span<int> ranks = stackalloc int[OmahaEvaluator.MaxHoleCards];
+        int n = 0;
+        foreach (var card in hole)
+        {
+            if ((int)card.Suit == flushSuit) ranks[n++] = 1 << (int)card.Rank;
+        }
+
+        int best = 0;
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = i + 1; j < n; j++)
+            {
+                for (int t = 0; t < flushTripleCount; t++)
+                {
+                    nint mask = ranks[i] | ranks[j] | flushTriples[t];
+                    best = Math.Max(best, FixedTable.At<ushort>(EvaluatorTables.FlushStrength, mask));
+                }
+            }
+        }
+
+        return best;
+    }
+
+    [InlineArray(10)]
+    private struct TripleValues
+    {
+        private ulong element;
+    }
+
+    [InlineArray(10)]
+    private struct TripleMasks
+    {
+        private ushort element;
+    }
 }

@@ -29,11 +29,12 @@ public sealed class Hand
 {
     private readonly TableRules rules;
     private readonly HandPlayer[] players;
-    private readonly IReadOnlyList<Card> deck;
+    private readonly Card[] deck;
     private readonly int[] entryBlindSeats;
     private readonly List<Card> board = new(5);
-    private readonly List<HandEvent> history = [];
-    private List<HandEvent>? batch;
+    private readonly List<HandEvent> history = new(64);
+    private readonly List<HandEvent> batch = new(16);
+    private bool batching;
     private int deckPosition;
     private HandPlayer? toAct;
     private decimal currentBet;
@@ -41,6 +42,8 @@ public sealed class Hand
     private int fullBets;
     private int? lastAggressor;
     private decimal paidOut;
+    private decimal committedTotal;
+    private LegalActions? turnLegal;
 
     public Hand(HandSetup setup)
     {
@@ -70,25 +73,37 @@ public sealed class Hand
     public decimal CurrentBet => currentBet;
 
     /// <summary>Every chip on the table: the pots and the bets in front of the players.</summary>
-    public decimal TableTotal
+    public decimal TableTotal => committedTotal - paidOut;
+
+    public IReadOnlyList<HandPlayerView> Players
     {
         get
         {
-            decimal total = -paidOut;
-            foreach (var p in players) total += p.Committed;
-            return total;
+            var views = new HandPlayerView[players.Length];
+            for (int i = 0; i < players.Length; i++) views[i] = players[i].View();
+            return views;
         }
     }
 
-    public IReadOnlyList<HandPlayerView> Players => players.Select(p => p.View()).ToArray();
-
     /// <summary>Main and side pots of the chips already collected from finished rounds.</summary>
-    public IReadOnlyList<Pot> Pots => IsFinished
-        ? []
-        : PotBuilder.Build(players.Select(p => new Contribution(p.Seat, p.Committed - p.RoundBet, p.Folded)));
+    public IReadOnlyList<Pot> Pots
+    {
+        get
+        {
+            if (IsFinished) return [];
+            Span<Contribution> contributions = stackalloc Contribution[players.Length];
+            for (int i = 0; i < players.Length; i++)
+            {
+                var p = players[i];
+                contributions[i] = new Contribution(p.Seat, p.Committed - p.RoundBet, p.Folded);
+            }
 
-    /// <summary>What the player to act may do, or null when nobody is to act.</summary>
-    public LegalActions? CurrentLegalActions => toAct is null ? null : LegalFor(toAct);
+            return PotBuilder.Build(contributions);
+        }
+    }
+
+    /// <summary>What the player to act may do, or null when nobody is to act (worked out once a turn).</summary>
+    public LegalActions? CurrentLegalActions => turnLegal;
 
     /// <summary>Every event of the hand so far.</summary>
     public IReadOnlyList<HandEvent> History => history;
@@ -96,19 +111,26 @@ public sealed class Hand
     public HandPlayerView Player(int seat) =>
         Find(seat)?.View() ?? throw new ArgumentOutOfRangeException(nameof(seat), $"Seat {seat} is not in this hand.");
 
+    /// <summary>Whether the seat is dealt in, without making a view of every player.</summary>
+    internal bool IsDealtIn(int seat) => Find(seat) is not null;
+
+    /// <summary>Every player's stack before and after, once the hand is finished.</summary>
+    internal SeatResult[]? Results { get; private set; }
+
     /// <summary>Posts the blinds, deals and gives the first turn (or plays the hand out when nobody can bet).</summary>
     public IReadOnlyList<HandEvent> Start()
     {
         if (IsStarted) throw new InvalidOperationException("The hand has already started.");
         IsStarted = true;
-        return Run(() =>
-        {
-            Emit(new HandStarted(Positions, players.Select(p => new SeatStack(p.Seat, p.StartStack)).ToArray(), rules.SmallBlind, rules.BigBlind));
-            PostBlinds();
-            DealHoleCards();
-            OpenRound(Street.Preflop);
-            ProceedAfter(Positions.BigBlindSeat);
-        });
+        BeginBatch();
+        var stacks = new SeatStack[players.Length];
+        for (int i = 0; i < players.Length; i++) stacks[i] = new SeatStack(players[i].Seat, players[i].StartStack);
+        Emit(new HandStarted(Positions, stacks, rules.SmallBlind, rules.BigBlind));
+        PostBlinds();
+        DealHoleCards();
+        OpenRound(Street.Preflop);
+        ProceedAfter(Positions.BigBlindSeat);
+        return EndBatch();
     }
 
     public ActResult Act(int seat, PlayerDecision decision) => Decide(seat, decision, timedOut: false);
@@ -118,7 +140,7 @@ public sealed class Hand
     {
         var refusal = TurnRefusal(seat);
         if (refusal is not null) return ActResult.Refused(refusal);
-        var decision = LegalFor(toAct!).CanCheck ? PlayerDecision.Check : PlayerDecision.Fold;
+        var decision = turnLegal!.CanCheck ? PlayerDecision.Check : PlayerDecision.Fold;
         return Decide(seat, decision, timedOut: true);
     }
 
@@ -127,9 +149,11 @@ public sealed class Hand
         var refusal = TurnRefusal(seat);
         if (refusal is not null) return ActResult.Refused(refusal);
         var player = toAct!;
-        var problem = TargetBet(decision, LegalFor(player), out decimal target);
+        var problem = TargetBet(decision, turnLegal!, out decimal target);
         if (problem is not null) return ActResult.Refused(problem);
-        return ActResult.Done(Run(() => Apply(player, decision.Kind == DecisionKind.Fold, target, timedOut)));
+        BeginBatch();
+        Apply(player, decision.Kind == DecisionKind.Fold, target, timedOut);
+        return ActResult.Done(EndBatch());
     }
 
     private string? TurnRefusal(int seat)
@@ -199,6 +223,7 @@ public sealed class Hand
         player.Stack -= added;
         player.RoundBet = target;
         player.Committed += added;
+        committedTotal += added;
         player.HasActed = true;
         player.BetLevelWhenActed = currentBet;
         Emit(new ActionTaken(player.Seat, Street, kind, added, player.RoundBet, player.Stack,
@@ -257,6 +282,28 @@ public sealed class Hand
         return false;
     }
 
+    private int CountIn()
+    {
+        int count = 0;
+        foreach (var p in players)
+        {
+            if (!p.Folded) count++;
+        }
+
+        return count;
+    }
+
+    private int CountCanAct()
+    {
+        int count = 0;
+        foreach (var p in players)
+        {
+            if (p.CanAct) count++;
+        }
+
+        return count;
+    }
+
     private decimal HighestOtherLiveBet(HandPlayer player)
     {
         decimal highest = 0;
@@ -271,17 +318,21 @@ public sealed class Hand
     private void ProceedAfter(int seat)
     {
         toAct = null;
-        if (players.Count(p => !p.Folded) == 1)
+        turnLegal = null;
+        if (CountIn() == 1)
         {
             FinishUncontested();
             return;
         }
 
-        var next = ClockwiseAfter(seat).FirstOrDefault(NeedsAction);
-        if (next is not null)
+        int start = IndexAfter(seat);
+        for (int k = 0; k < players.Length; k++)
         {
+            var next = players[(start + k) % players.Length];
+            if (!NeedsAction(next)) continue;
             toAct = next;
-            Emit(new TurnToAct(next.Seat, Street, LegalFor(next)));
+            turnLegal = LegalFor(next);
+            Emit(new TurnToAct(next.Seat, Street, turnLegal));
             return;
         }
 
@@ -305,7 +356,7 @@ public sealed class Hand
                 return;
             }
 
-            if (players.Count(p => p.CanAct) >= 2)
+            if (CountCanAct() >= 2)
             {
                 OpenRound(next);
                 ProceedAfter(Positions.ButtonSeat);
@@ -332,12 +383,23 @@ public sealed class Hand
     {
         // A folded player's chips stay in the pot, even a blind above everyone else's bet: he
         // may already have left the table with the stack he folded with.
-        var top = players.Where(p => !p.Folded).MaxBy(p => p.RoundBet)!;
-        decimal matched = players.Where(p => p != top).Max(p => p.RoundBet);
-        decimal excess = top.RoundBet - matched;
+        HandPlayer? top = null;
+        foreach (var p in players)
+        {
+            if (!p.Folded && (top is null || p.RoundBet > top.RoundBet)) top = p;
+        }
+
+        decimal matched = decimal.MinValue;
+        foreach (var p in players)
+        {
+            if (p != top && p.RoundBet > matched) matched = p.RoundBet;
+        }
+
+        decimal excess = top!.RoundBet - matched;
         if (excess <= 0) return;
         top.RoundBet -= excess;
         top.Committed -= excess;
+        committedTotal -= excess;
         top.Stack += excess;
         Emit(new UncalledBetReturned(top.Seat, excess, top.Stack, TableTotal));
     }
@@ -346,7 +408,7 @@ public sealed class Hand
     {
         ReturnUncalledBet();
         foreach (var p in players) p.RoundBet = 0;
-        var winner = players.Single(p => !p.Folded);
+        var winner = Array.Find(players, static p => !p.Folded)!;
         decimal amount = TableTotal;
         winner.Stack += amount;
         paidOut += amount;
@@ -357,47 +419,109 @@ public sealed class Hand
     private void Showdown()
     {
         int? aggressor = lastAggressor is int a && Find(a) is { Folded: false } ? a : null;
-        int first = aggressor ?? ClockwiseAfter(Positions.ButtonSeat).First(p => !p.Folded).Seat;
-        var shown = ClockwiseAfter(first - 1)
-            .Where(p => !p.Folded)
-            .Select(p => new ShownHand(p.Seat, p.HoleCards, HandRanking.Rank(rules.Variant, p.HoleCards, board)))
-            .ToArray();
+        int first = aggressor ?? FirstInAfter(Positions.ButtonSeat).Seat;
+        var values = HandValues();
+        var shown = new List<ShownHand>(players.Length);
+        var handByIndex = new RankedHand?[players.Length];
+        int start = IndexAfter(first - 1);
+        for (int k = 0; k < players.Length; k++)
+        {
+            int i = (start + k) % players.Length;
+            var p = players[i];
+            if (p.Folded) continue;
+            // Only the shown hands need their five cards; the values already decide the pots.
+            handByIndex[i] = HandRanking.Describe(rules.Variant, p.HoleCards, board, values[i]);
+            shown.Add(new ShownHand(p.Seat, p.HoleCards, handByIndex[i]!));
+        }
+
         Emit(new ShowdownRevealed(shown));
 
-        var handBySeat = shown.ToDictionary(s => s.Seat, s => s.Hand);
         var pots = Pots;
+        int fromButton = IndexAfter(Positions.ButtonSeat);
+        Span<int> winners = stackalloc int[players.Length];
         for (int index = pots.Count - 1; index >= 0; index--)
         {
             var pot = pots[index];
-            var best = pot.EligibleSeats.Max(s => handBySeat[s].Value);
-            var winners = ClockwiseAfter(Positions.ButtonSeat)
-                .Where(p => pot.EligibleSeats.Contains(p.Seat) && handBySeat[p.Seat].Value == best)
-                .ToArray();
-            var shares = PotBuilder.Split(pot.Amount, winners.Length, rules.ChipUnit);
-            for (int w = 0; w < winners.Length; w++)
+            HandValue best = default;
+            foreach (int seat in pot.EligibleSeats) best = HandValue.Max(best, values[IndexOf(seat)]);
+            int count = 0;
+            for (int k = 0; k < players.Length; k++)
             {
-                winners[w].Stack += shares[w];
+                int i = (fromButton + k) % players.Length;
+                if (values[i] == best && Contains(pot.EligibleSeats, players[i].Seat)) winners[count++] = i;
+            }
+
+            var shares = PotBuilder.Split(pot.Amount, count, rules.ChipUnit);
+            for (int w = 0; w < count; w++)
+            {
+                var winner = players[winners[w]];
+                winner.Stack += shares[w];
                 paidOut += shares[w];
-                Emit(new PotAwarded(index, winners[w].Seat, shares[w], winners[w].Stack, handBySeat[winners[w].Seat], Uncontested: false));
+                Emit(new PotAwarded(index, winner.Seat, shares[w], winner.Stack, handByIndex[winners[w]], Uncontested: false));
             }
         }
 
         Finish();
     }
 
+    /// <summary>The strength of every player still in, by player index, from one prepared board.</summary>
+    private HandValue[] HandValues()
+    {
+        var values = new HandValue[players.Length];
+        Span<Card> boardCards = stackalloc Card[board.Count];
+        for (int i = 0; i < boardCards.Length; i++) boardCards[i] = board[i];
+        if (rules.Variant.UsesExactlyTwoHoleCards())
+        {
+            var prepared = new OmahaBoard(boardCards);
+            for (int i = 0; i < players.Length; i++)
+            {
+                if (!players[i].Folded) values[i] = prepared.Evaluate(players[i].HoleCards);
+            }
+        }
+        else
+        {
+            var boardKey = HandKey.Empty.Add(boardCards);
+            for (int i = 0; i < players.Length; i++)
+            {
+                if (!players[i].Folded) values[i] = boardKey.Add(players[i].HoleCards).Evaluate();
+            }
+        }
+
+        return values;
+    }
+
+    private static bool Contains(IReadOnlyList<int> seats, int seat)
+    {
+        for (int i = 0; i < seats.Count; i++)
+        {
+            if (seats[i] == seat) return true;
+        }
+
+        return false;
+    }
+
     private void Finish()
     {
         toAct = null;
+        turnLegal = null;
         IsFinished = true;
-        Emit(new HandFinished(players.Select(p => new SeatResult(p.Seat, p.StartStack, p.Stack)).ToArray()));
+        var results = new SeatResult[players.Length];
+        for (int i = 0; i < players.Length; i++) results[i] = new SeatResult(players[i].Seat, players[i].StartStack, players[i].Stack);
+        Results = results;
+        Emit(new HandFinished(results));
     }
 
     private void PostBlinds()
     {
         if (Find(Positions.SmallBlindSeat) is { } small) Post(small, rules.SmallBlind, BlindKind.Small);
         Post(Find(Positions.BigBlindSeat)!, rules.BigBlind, BlindKind.Big);
-        foreach (var p in ClockwiseAfter(Positions.BigBlindSeat).Where(p => entryBlindSeats.Contains(p.Seat)))
-            Post(p, rules.BigBlind, BlindKind.Entry);
+        if (entryBlindSeats.Length == 0) return;
+        int start = IndexAfter(Positions.BigBlindSeat);
+        for (int k = 0; k < players.Length; k++)
+        {
+            var p = players[(start + k) % players.Length];
+            if (Array.IndexOf(entryBlindSeats, p.Seat) >= 0) Post(p, rules.BigBlind, BlindKind.Entry);
+        }
     }
 
     private void Post(HandPlayer player, decimal blind, BlindKind kind)
@@ -406,23 +530,29 @@ public sealed class Hand
         player.Stack -= amount;
         player.RoundBet += amount;
         player.Committed += amount;
+        committedTotal += amount;
         Emit(new BlindPosted(player.Seat, kind, amount, player.Stack, TableTotal));
     }
 
     private void DealHoleCards()
     {
         int count = rules.Variant.HoleCardCount();
-        var dealt = new List<SeatCards>(players.Length);
-        foreach (var p in ClockwiseAfter(Positions.ButtonSeat))
+        var dealt = new SeatCards[players.Length];
+        int start = IndexAfter(Positions.ButtonSeat);
+        for (int k = 0; k < players.Length; k++)
         {
+            var p = players[(start + k) % players.Length];
             p.HoleCards = Draw(count);
-            dealt.Add(new SeatCards(p.Seat, p.HoleCards));
+            dealt[k] = new SeatCards(p.Seat, p.HoleCards);
         }
 
         Emit(new HoleCardsDealt(dealt));
     }
 
-    private void DealBoard(int count) => board.AddRange(Draw(count));
+    private void DealBoard(int count)
+    {
+        for (int i = 0; i < count; i++) board.Add(deck[deckPosition++]);
+    }
 
     private Card[] Draw(int count)
     {
@@ -431,29 +561,65 @@ public sealed class Hand
         return cards;
     }
 
-    /// <summary>Every player once, starting with the first seat after the given seat number.</summary>
-    private IEnumerable<HandPlayer> ClockwiseAfter(int seat)
+    /// <summary>
+    /// Index of the first player whose seat number is after the given one, going round: going
+    /// clockwise is taking the players from there, modulo their count.
+    /// </summary>
+    private int IndexAfter(int seat)
     {
-        int start = Array.FindIndex(players, p => p.Seat > seat);
-        if (start < 0) start = 0;
-        for (int i = 0; i < players.Length; i++) yield return players[(start + i) % players.Length];
+        for (int i = 0; i < players.Length; i++)
+        {
+            if (players[i].Seat > seat) return i;
+        }
+
+        return 0;
     }
 
-    private HandPlayer? Find(int seat) => Array.Find(players, p => p.Seat == seat);
-
-    private IReadOnlyList<HandEvent> Run(Action step)
+    private HandPlayer FirstInAfter(int seat)
     {
-        batch = [];
-        step();
-        var produced = batch;
-        batch = null;
+        int start = IndexAfter(seat);
+        for (int k = 0; ; k++)
+        {
+            var p = players[(start + k) % players.Length];
+            if (!p.Folded) return p;
+        }
+    }
+
+    private int IndexOf(int seat)
+    {
+        for (int i = 0; i < players.Length; i++)
+        {
+            if (players[i].Seat == seat) return i;
+        }
+
+        return -1;
+    }
+
+    private HandPlayer? Find(int seat)
+    {
+        int i = IndexOf(seat);
+        return i < 0 ? null : players[i];
+    }
+
+    private void BeginBatch()
+    {
+        batch.Clear();
+        batching = true;
+    }
+
+    /// <summary>The events of one call, in an array of their own: the caller may keep them.</summary>
+    private HandEvent[] EndBatch()
+    {
+        batching = false;
+        var produced = batch.ToArray();
+        batch.Clear();
         return produced;
     }
 
     private void Emit(HandEvent e)
     {
         history.Add(e);
-        batch?.Add(e);
+        if (batching) batch.Add(e);
     }
 
     private static HandPlayer[] CheckedPlayers(HandSetup setup)
@@ -463,38 +629,79 @@ public sealed class Hand
         if (list.Count < 2) throw new ArgumentException("A hand needs at least two players.", nameof(setup));
         if (list.Count > rules.Variant.MaxPlayers())
             throw new ArgumentException($"{rules.Variant} deals to at most {rules.Variant.MaxPlayers()} players.", nameof(setup));
-        if (list.Select(p => p.Seat).Distinct().Count() != list.Count)
-            throw new ArgumentException("A seat is listed twice.", nameof(setup));
-        if (list.Any(p => p.Stack <= 0 || !rules.IsWholeChips(p.Stack)))
-            throw new ArgumentException("Every player needs a positive stack of whole chip units.", nameof(setup));
-        if (list.All(p => p.Seat != setup.Positions.BigBlindSeat))
-            throw new ArgumentException("The big blind must be a dealt-in seat.", nameof(setup));
+        var players = new HandPlayer[list.Count];
+        for (int i = 0; i < list.Count; i++) players[i] = new HandPlayer(list[i].Seat, list[i].Stack);
+
+        // Sorted by seat; a stable insertion sort, as the seat lists are short.
+        for (int i = 1; i < players.Length; i++)
+        {
+            var p = players[i];
+            int j = i - 1;
+            for (; j >= 0 && players[j].Seat > p.Seat; j--) players[j + 1] = players[j];
+            players[j + 1] = p;
+        }
+
+        for (int i = 1; i < players.Length; i++)
+        {
+            if (players[i].Seat == players[i - 1].Seat) throw new ArgumentException("A seat is listed twice.", nameof(setup));
+        }
+
+        bool bigBlindDealt = false;
+        foreach (var p in players)
+        {
+            if (p.Stack <= 0 || !rules.IsWholeChips(p.Stack))
+                throw new ArgumentException("Every player needs a positive stack of whole chip units.", nameof(setup));
+            bigBlindDealt |= p.Seat == setup.Positions.BigBlindSeat;
+        }
+
+        if (!bigBlindDealt) throw new ArgumentException("The big blind must be a dealt-in seat.", nameof(setup));
         if (setup.Positions.SmallBlindSeat == setup.Positions.BigBlindSeat)
             throw new ArgumentException("The small and big blind cannot be the same seat.", nameof(setup));
-        return list.OrderBy(p => p.Seat).Select(p => new HandPlayer(p.Seat, p.Stack)).ToArray();
+        return players;
     }
 
-    private static IReadOnlyList<Card> CheckedDeck(HandSetup setup, int playerCount)
+    private static Card[] CheckedDeck(HandSetup setup, int playerCount)
     {
         var cards = setup.Deck ?? throw new ArgumentException("The deck is missing.", nameof(setup));
         int needed = playerCount * setup.Rules.Variant.HoleCardCount() + 5;
         if (cards.Count < needed) throw new ArgumentException($"The deck needs at least {needed} cards.", nameof(setup));
-        var seen = new bool[Card.Count];
-        foreach (var card in cards)
+        var copy = new Card[cards.Count];
+        ulong seen = 0;
+        for (int i = 0; i < copy.Length; i++)
         {
-            if (seen[card.Index]) throw new ArgumentException("The deck holds a card twice.", nameof(setup));
-            seen[card.Index] = true;
+            var card = cards[i];
+            ulong bit = 1UL << card.Index;
+            if ((seen & bit) != 0) throw new ArgumentException("The deck holds a card twice.", nameof(setup));
+            seen |= bit;
+            copy[i] = card;
         }
 
-        return cards.ToArray();
+        return copy;
     }
 
     private static int[] CheckedEntrySeats(HandSetup setup)
     {
-        var seats = setup.EntryBlindSeats?.Distinct().ToArray() ?? [];
+        if (setup.EntryBlindSeats is not { Count: > 0 } given) return [];
+        var seats = new List<int>(given.Count);
         var p = setup.Positions;
-        if (seats.Any(s => s == p.BigBlindSeat || s == p.SmallBlindSeat || setup.Players.All(x => x.Seat != s)))
-            throw new ArgumentException("Entry blinds are posted by dealt-in players outside the blinds.", nameof(setup));
-        return seats;
+        foreach (int s in given)
+        {
+            if (seats.Contains(s)) continue;
+            if (s == p.BigBlindSeat || s == p.SmallBlindSeat || !IsListed(setup.Players, s))
+                throw new ArgumentException("Entry blinds are posted by dealt-in players outside the blinds.", nameof(setup));
+            seats.Add(s);
+        }
+
+        return [.. seats];
+    }
+
+    private static bool IsListed(IReadOnlyList<SeatStack> players, int seat)
+    {
+        foreach (var player in players)
+        {
+            if (player.Seat == seat) return true;
+        }
+
+        return false;
     }
 }

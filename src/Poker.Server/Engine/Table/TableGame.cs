@@ -13,7 +13,9 @@ public sealed record TableSeat(int Seat, decimal Stack, bool SittingOut);
 public sealed class TableGame
 {
     private readonly IDeckSource deckSource;
-    private readonly SortedDictionary<int, TableSeat> seats = [];
+    /// <summary>Occupants by seat number (null: empty).</summary>
+    private readonly TableSeat?[] seats;
+    private TableSeat[]? seatsView;
 
     public TableGame(TableRules rules, int seatCount, IDeckSource deckSource)
     {
@@ -23,6 +25,7 @@ public sealed class TableGame
             throw new ArgumentOutOfRangeException(nameof(seatCount), $"{rules.Variant} tables have 2 to {rules.Variant.MaxPlayers()} seats.");
         Rules = rules;
         SeatCount = seatCount;
+        seats = new TableSeat?[seatCount];
         this.deckSource = deckSource;
     }
 
@@ -37,19 +40,20 @@ public sealed class TableGame
     /// <summary>Positions of the last hand started, the base of the next hand's positions.</summary>
     public BlindPositions? LastPositions { get; private set; }
 
-    public IReadOnlyList<TableSeat> Seats => seats.Values.ToArray();
+    /// <summary>The occupied seats by number; one array until the seats change.</summary>
+    public IReadOnlyList<TableSeat> Seats => seatsView ??= Array.FindAll(seats, s => s is not null)!;
 
     public bool CanStartHand => !IsHandRunning && DealtInSeats().Length >= 2;
 
-    public TableSeat? SeatOf(int seat) => seats.GetValueOrDefault(seat);
+    public TableSeat? SeatOf(int seat) => (uint)seat < (uint)seats.Length ? seats[seat] : null;
 
     public void SitDown(int seat, decimal stack)
     {
         CheckSeatNumber(seat);
-        if (seats.ContainsKey(seat) || IsInRunningHand(seat))
+        if (seats[seat] is not null || IsInRunningHand(seat))
             throw new InvalidOperationException($"Seat {seat} is taken.");
         CheckChips(stack);
-        seats[seat] = new TableSeat(seat, stack, SittingOut: false);
+        SetSeat(new TableSeat(seat, stack, SittingOut: false));
     }
 
     /// <summary>Frees the seat and returns the chips the player leaves with.</summary>
@@ -60,11 +64,11 @@ public sealed class TableGame
         {
             var inHand = CurrentHand!.Player(seat);
             if (!inHand.Folded) throw new InvalidOperationException($"Seat {seat} is still in the hand.");
-            seats.Remove(seat);
+            RemoveSeat(seat);
             return inHand.Stack;
         }
 
-        seats.Remove(seat);
+        RemoveSeat(seat);
         return occupant.Stack;
     }
 
@@ -74,11 +78,11 @@ public sealed class TableGame
         var occupant = Occupant(seat);
         if (IsInRunningHand(seat)) throw new InvalidOperationException($"Seat {seat} is playing a hand.");
         CheckChips(amount);
-        seats[seat] = occupant with { Stack = occupant.Stack + amount };
+        SetSeat(occupant with { Stack = occupant.Stack + amount });
     }
 
     public void SetSittingOut(int seat, bool sittingOut) =>
-        seats[seat] = Occupant(seat) with { SittingOut = sittingOut };
+        SetSeat(Occupant(seat) with { SittingOut = sittingOut });
 
     /// <summary>New blinds from the next hand on (tournament levels).</summary>
     public void ChangeBlinds(decimal smallBlind, decimal bigBlind) => Rules = Rules.WithBlinds(smallBlind, bigBlind);
@@ -94,10 +98,14 @@ public sealed class TableGame
         if (dealt.Length < 2) throw new InvalidOperationException("A hand needs two players with chips.");
 
         var positions = LastPositions is { } last ? ButtonRotation.Next(last, dealt) : ButtonRotation.First(dealt, dealt[0]);
-        var players = dealt.Select(s => new SeatStack(s, seats[s].Stack)).ToArray();
-        var entries = (entryBlindSeats ?? [])
-            .Where(s => dealt.Contains(s) && s != positions.SmallBlindSeat && s != positions.BigBlindSeat)
-            .ToArray();
+        var players = new SeatStack[dealt.Length];
+        for (int i = 0; i < dealt.Length; i++) players[i] = new SeatStack(dealt[i], seats[dealt[i]]!.Stack);
+        List<int>? entries = null;
+        foreach (int s in entryBlindSeats ?? [])
+        {
+            if (Array.IndexOf(dealt, s) >= 0 && s != positions.SmallBlindSeat && s != positions.BigBlindSeat) (entries ??= []).Add(s);
+        }
+
         var hand = new Hand(new HandSetup(Rules, players, positions, deckSource.NextDeck(), entries));
         CurrentHand = hand;
         LastPositions = positions;
@@ -119,22 +127,50 @@ public sealed class TableGame
     private void ApplyResultsIfFinished()
     {
         if (CurrentHand is not { IsFinished: true } hand) return;
-        foreach (var player in hand.Players)
+        foreach (var result in hand.Results!)
         {
-            if (seats.TryGetValue(player.Seat, out var occupant)) seats[player.Seat] = occupant with { Stack = player.Stack };
+            if (seats[result.Seat] is { } occupant && occupant.Stack != result.FinalStack)
+                SetSeat(occupant with { Stack = result.FinalStack });
         }
     }
 
     private Hand RunningHand() =>
         IsHandRunning ? CurrentHand! : throw new InvalidOperationException("No hand is running.");
 
-    private bool IsInRunningHand(int seat) => IsHandRunning && CurrentHand!.Players.Any(p => p.Seat == seat);
+    private bool IsInRunningHand(int seat) => IsHandRunning && CurrentHand!.IsDealtIn(seat);
 
-    private int[] DealtInSeats() =>
-        seats.Values.Where(s => !s.SittingOut && s.Stack > 0).Select(s => s.Seat).ToArray();
+    private int[] DealtInSeats()
+    {
+        int count = 0;
+        foreach (var s in seats)
+        {
+            if (s is { SittingOut: false, Stack: > 0 }) count++;
+        }
+
+        var dealt = new int[count];
+        int next = 0;
+        foreach (var s in seats)
+        {
+            if (s is { SittingOut: false, Stack: > 0 }) dealt[next++] = s.Seat;
+        }
+
+        return dealt;
+    }
+
+    private void SetSeat(TableSeat seat)
+    {
+        seats[seat.Seat] = seat;
+        seatsView = null;
+    }
+
+    private void RemoveSeat(int seat)
+    {
+        seats[seat] = null;
+        seatsView = null;
+    }
 
     private TableSeat Occupant(int seat) =>
-        seats.GetValueOrDefault(seat) ?? throw new InvalidOperationException($"Seat {seat} is empty.");
+        SeatOf(seat) ?? throw new InvalidOperationException($"Seat {seat} is empty.");
 
     private void CheckSeatNumber(int seat)
     {

@@ -1,0 +1,56 @@
+using Poker.Server.Bots;
+using Poker.Server.Engine;
+
+namespace Poker.Server.Tests.Bots;
+
+public class EquityEstimatorTests
+{
+    /// <summary>
+    /// The estimator sums each sample's board once; dealing the same samples and evaluating
+    /// every hand from scratch must give the same share to the last bit.
+    /// </summary>
+    [Theory]
+    [InlineData(GameVariant.Holdem, "AS KD", "", 3)]
+    [InlineData(GameVariant.Holdem, "7H 7C", "2H 9H KS", 2)]
+    [InlineData(GameVariant.Holdem, "QS JS", "TS 9D 2S 3S", 4)]
+    [InlineData(GameVariant.Omaha, "AS KS QH JH", "", 2)]
+    [InlineData(GameVariant.Omaha5, "AH KH 7D 7C 2S", "3H 9H QH", 3)]
+    [InlineData(GameVariant.Omaha6, "AH KH 7D 7C 2S 3S", "4H 9H QH TC 5S", 4)]
+    public void Shares_match_evaluating_every_sampled_hand_from_scratch(GameVariant variant, string hole, string board, int opponents)
+    {
+        var holeCards = Cards.Parse(hole);
+        var boardCards = board.Length == 0 ? [] : Cards.Parse(board);
+
+        double estimate = EquityEstimator.Estimate(variant, holeCards, boardCards, opponents, 300, new SeededRandomSource(21));
+
+        Assert.Equal(FromScratch(variant, holeCards, boardCards, opponents, 300, new SeededRandomSource(21)), estimate);
+        Assert.InRange(estimate, 0.0, 1.0);
+    }
+
+    /// <summary>The same dealing as the estimator (a partial shuffle of the unseen cards), with every hand ranked on its own.</summary>
+    private static double FromScratch(GameVariant variant, Card[] hole, Card[] board, int opponents, int samples, IRandomSource random)
+    {
+        var rest = Cards.StandardDeck.Except(hole).Except(board).ToArray();
+        int needed = opponents * hole.Length + 5 - board.Length;
+        double won = 0;
+        for (int s = 0; s < samples; s++)
+        {
+            for (int i = 0; i < needed; i++)
+            {
+                int j = i + random.NextInt(rest.Length - i);
+                (rest[i], rest[j]) = (rest[j], rest[i]);
+            }
+
+            var fullBoard = board.Concat(rest.Take(5 - board.Length)).ToArray();
+            var own = HandRanking.Value(variant, hole, fullBoard);
+            var others = Enumerable.Range(0, opponents)
+                .Select(o => HandRanking.Value(variant, rest.Skip(5 - board.Length + o * hole.Length).Take(hole.Length).ToArray(), fullBoard))
+                .ToArray();
+            // The estimator stops at the first opponent who wins; ties counted before it do not matter then.
+            if (others.Any(v => v > own)) continue;
+            won += 1.0 / (others.Count(v => v == own) + 1);
+        }
+
+        return won / samples;
+    }
+}
