@@ -87,7 +87,7 @@ public sealed class PokerGame : Game
             GraphicsDevice, CaptureNextFrame, key => _desktop.OnKeyDown(key), _server, Exit, () => IsActive);
         _desktop.Root = _app.Shell.Root;
         // A focused text box blinks its caret with no other change on screen.
-        _app.Frames.KeepEvery(CaretBlinkSeconds, () => _desktop.FocusedKeyboardWidget is TextBox);
+        _app.Frames.KeepEvery(CaretBlinkSeconds, () => _desktop.FocusedKeyboardWidget is TextBox box && IsOnScreen(box));
         _desktop.TransformOrigin = Vector2.Zero;
         _desktop.BoundsFetcher = () => new Rectangle(0, 0, _fit.VirtualSize.X, _fit.VirtualSize.Y);
         _desktop.KeyDownHandler = OnKeyDown;
@@ -159,6 +159,20 @@ public sealed class PokerGame : Game
 
         _previousKeys = keys;
         return _input.Look(focused, keys, Mouse.GetState());
+    }
+
+    /// <summary>The toolkit keeps the focus on a text box whose screen was hidden: no caret blinks there.</summary>
+    private static bool IsOnScreen(Widget widget)
+    {
+        for (Widget? w = widget; w is not null; w = w.Parent)
+        {
+            if (!w.Visible)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void EndFrame()
