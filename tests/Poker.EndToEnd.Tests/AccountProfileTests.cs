@@ -1,4 +1,7 @@
 using Poker.Client.Account.MyAccount;
+using Poker.Client.Art;
+using Poker.Client.Core;
+using Poker.Client.Net;
 using Poker.Client.GameLobby;
 using Poker.EndToEnd.Tests.Support;
 
@@ -21,6 +24,8 @@ public sealed class AccountProfileTests(ReferenceServer server) : IDisposable
         string name = server.NewUsername("painter");
         ProfileScreenPanel profile = OpenProfile(name);
 
+        // Every avatar the server may hand out or accept has a picture, and the picker offers those.
+        Assert.True(server.Config.AvatarCount <= AvatarArt.Count);
         Assert.Equal(name + "@example.com", profile.txtEmail.Text);
         Assert.Equal(name, profile.txtUsername.Text);
         Assert.Equal(((LobbyPanel)_client.Shell.LobbyScreeen).txtChips.Text, profile.txtCoins.Text.Replace(ProfileScreenPanel.BalancePrefix, ""));
@@ -67,6 +72,22 @@ public sealed class AccountProfileTests(ReferenceServer server) : IDisposable
         _client.Tap("messagePanel/btnOK");
         _client.SignIn(renamed, "second-secret");
         Assert.Equal(renamed, ((GameSelectionPanel)_client.Shell.GameSelectionScreen).txtuesrname.Text);
+    }
+
+    [Fact]
+    public void Game_selection_follows_a_grant_through_the_periodic_chip_refresh()
+    {
+        string name = server.NewUsername("waiter");
+        _client.Start();
+        _client.RegisterAndSignIn(name, Password);
+
+        string granted = server.Server.Execute($"grant {name} 1234.5");
+        Assert.True(granted.StartsWith("ok granted", StringComparison.Ordinal), granted);
+        string credited = MyExtension.ConvertToCommaSeparatedValue(server.Config.NewAccount.Chips + 1234.5);
+        // One refresh period and some room for a loaded machine.
+        _client.RunUntil(() => _client.Text("GameSelectionScreen/txtChips") == credited, $"the balance {credited}",
+            timeoutSeconds: BackgroundEventManager.RefreshSeconds + 10);
+        Assert.Equal(server.Config.NewAccount.Chips + 1234.5, _client.Shell.assetOfGame.SavedLoginData.chips);
     }
 
     private ProfileScreenPanel OpenProfile(string name)

@@ -25,8 +25,8 @@ public sealed class ShellAccountTests
 
         f.Manager.ProfilePic = index;
 
-        // The server hands out indexes below its avatar count, 12 unless configured otherwise.
-        Assert.True(AvatarArt.Count >= 12);
+        // The server hands out indexes below its avatar count, 16 unless configured otherwise.
+        Assert.Equal(16, AvatarArt.Count);
         Assert.Equal(AvatarArt.Count, f.Assets.profileAvatarList.profileAvatarSprite.Count);
         Assert.Equal(shown, sideBar.Renderable?.ToString());
     }
