@@ -3,6 +3,7 @@ using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 using Poker.Client.Core;
 using Poker.Client.Platform;
+using Poker.Client.Table;
 using Poker.Client.Ui;
 
 namespace Poker.Client.Account.Settings;
@@ -10,6 +11,7 @@ namespace Poker.Client.Account.Settings;
 /// <summary>
 /// My Settings: the sound, vibration and push-notification switches. Each is an on/off value in the
 /// preference store, read by the sound and vibration code each time, so a flip acts at once.
+/// A fourth switch, off by default, draws the cards in four colours; the table reads it when shown.
 /// </summary>
 public sealed class SettingsPanel : UiComponent
 {
@@ -32,9 +34,11 @@ public sealed class SettingsPanel : UiComponent
         SoundButton = Row(theme, rows, "Sound", nameof(SoundButton), SoundButtonTap, out Button sound);
         VibrationButton = Row(theme, rows, "Vibration", nameof(VibrationButton), VibrationButtonTap, out Button vibration);
         PushNotificationButton = Row(theme, rows, "Push notifications", nameof(PushNotificationButton), PushNotificationButtonTap, out Button push);
+        FourColorDeckButton = Row(theme, rows, "Four-colour deck", nameof(FourColorDeckButton), FourColorDeckButtonTap, out Button deck);
         btnSound = sound;
         btnVibration = vibration;
         btnPushNotification = push;
+        btnFourColorDeck = deck;
     }
 
     /// <summary>Index 0 off, index 1 on.</summary>
@@ -46,17 +50,23 @@ public sealed class SettingsPanel : UiComponent
 
     public Image PushNotificationButton { get; }
 
+    public Image FourColorDeckButton { get; }
+
     public Button btnSound { get; }
 
     public Button btnVibration { get; }
 
     public Button btnPushNotification { get; }
 
-    public void SoundButtonTap() => Flip(PreferenceKeys.Sound, SoundOnOffBool);
+    public Button btnFourColorDeck { get; }
 
-    public void VibrationButtonTap() => Flip(PreferenceKeys.Vibration, VibrationOnOffBool);
+    public void SoundButtonTap() => Flip(PreferenceKeys.Sound, PreferenceKeys.On, SoundOnOffBool);
 
-    public void PushNotificationButtonTap() => Flip(PreferenceKeys.PushNotification, PushNotificationOnOffBool);
+    public void VibrationButtonTap() => Flip(PreferenceKeys.Vibration, PreferenceKeys.On, VibrationOnOffBool);
+
+    public void PushNotificationButtonTap() => Flip(PreferenceKeys.PushNotification, PreferenceKeys.On, PushNotificationOnOffBool);
+
+    public void FourColorDeckButtonTap() => Flip(TablePreferenceKeys.FourColorDeck, PreferenceKeys.Off, FourColorDeckOnOffBool);
 
     public void SoundOnOffBool(int OnOff) => Draw(SoundButton, OnOff);
 
@@ -64,20 +74,23 @@ public sealed class SettingsPanel : UiComponent
 
     public void PushNotificationOnOffBool(int OnOff) => Draw(PushNotificationButton, OnOff);
 
+    public void FourColorDeckOnOffBool(int OnOff) => Draw(FourColorDeckButton, OnOff);
+
     protected override void OnShown()
     {
-        SoundOnOffBool(Stored(PreferenceKeys.Sound));
-        VibrationOnOffBool(Stored(PreferenceKeys.Vibration));
-        PushNotificationOnOffBool(Stored(PreferenceKeys.PushNotification));
+        SoundOnOffBool(Stored(PreferenceKeys.Sound, PreferenceKeys.On));
+        VibrationOnOffBool(Stored(PreferenceKeys.Vibration, PreferenceKeys.On));
+        PushNotificationOnOffBool(Stored(PreferenceKeys.PushNotification, PreferenceKeys.On));
+        FourColorDeckOnOffBool(Stored(TablePreferenceKeys.FourColorDeck, PreferenceKeys.Off));
     }
 
-    private void Flip(string key, Action<int> draw)
+    private void Flip(string key, int missing, Action<int> draw)
     {
-        _preferences.SetInt(key, Stored(key) == PreferenceKeys.On ? PreferenceKeys.Off : PreferenceKeys.On);
-        draw(Stored(key));
+        _preferences.SetInt(key, Stored(key, missing) == PreferenceKeys.On ? PreferenceKeys.Off : PreferenceKeys.On);
+        draw(Stored(key, missing));
     }
 
-    private int Stored(string key) => _preferences.GetInt(key, PreferenceKeys.On);
+    private int Stored(string key, int missing) => _preferences.GetInt(key, missing);
 
     // Any stored value other than 1 draws as off.
     private void Draw(Image image, int onOff) =>

@@ -3,6 +3,7 @@ using Poker.Client.Account.Settings;
 using Poker.Client.Core;
 using Poker.Client.GameLobby;
 using Poker.Client.Platform;
+using Poker.Client.Table;
 using Poker.Client.Tests.LobbyScreens;
 using Poker.Client.Tests.Ui;
 using Poker.Protocol;
@@ -84,23 +85,26 @@ public sealed class StatisticsAndSettingsTests
         var settings = new SettingsPanel(ui.Context, "PanelSettings", store, LobbyPanel.ChildScreenSize);
         settings.Mount();
 
-        Assert.Equal(["checked", "unchecked", "checked"], Switches(settings));
+        // The four-colour deck is off until chosen, so today's look stays the default.
+        Assert.Equal(["checked", "unchecked", "checked", "unchecked"], Switches(settings));
 
         settings.btnSound.DoClick();
         settings.btnVibration.DoClick();
         settings.PushNotificationButtonTap();
         settings.PushNotificationButtonTap();
+        settings.btnFourColorDeck.DoClick();
 
-        Assert.Equal(["unchecked", "checked", "checked"], Switches(settings));
+        Assert.Equal(["unchecked", "checked", "checked", "checked"], Switches(settings));
         Assert.Equal(PreferenceKeys.Off, store.GetInt(PreferenceKeys.Sound));
         Assert.Equal(PreferenceKeys.On, store.GetInt(PreferenceKeys.Vibration));
         Assert.Equal(PreferenceKeys.On, store.GetInt(PreferenceKeys.PushNotification));
+        Assert.Equal(PreferenceKeys.On, store.GetInt(TablePreferenceKeys.FourColorDeck));
 
         var next = new SettingsPanel(new TestUi().Context, "PanelSettings", store, LobbyPanel.ChildScreenSize);
         next.Mount();
-        Assert.Equal(["unchecked", "checked", "checked"], Switches(next));
+        Assert.Equal(["unchecked", "checked", "checked", "checked"], Switches(next));
     }
 
     private static string[] Switches(SettingsPanel s) =>
-        [s.SoundButton.Renderable?.ToString() ?? "", s.VibrationButton.Renderable?.ToString() ?? "", s.PushNotificationButton.Renderable?.ToString() ?? ""];
+        [.. new[] { s.SoundButton, s.VibrationButton, s.PushNotificationButton, s.FourColorDeckButton }.Select(i => i.Renderable?.ToString() ?? "")];
 }
