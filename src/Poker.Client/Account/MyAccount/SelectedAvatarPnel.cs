@@ -22,7 +22,7 @@ public sealed class SelectedAvatarPnel : AccountPopup
 
     /// <param name="shown">Shows the accepted avatar on the page that opened the picker.</param>
     public SelectedAvatarPnel(UiContext ui, string name, AccountServices services, Point page, Action<int> shown)
-        : base(ui, name, page, new Point(Columns * (Cell + 10) + 56, 420), "Choose your avatar")
+        : base(ui, name, page, new Point(Columns * (Cell + 10) + 56, 330), "Choose your avatar")
     {
         _services = services;
         _shown = shown;
@@ -32,14 +32,16 @@ public sealed class SelectedAvatarPnel : AccountPopup
         {
             int id = i;
             var cell = new Panel { Width = Cell, Height = Cell };
-            Image mark = theme.Picture("mark" + id, null);
-            mark.Background = theme.Art.PrimaryNormal;
+            var mark = new Panel { Id = "mark" + id, Width = Cell, Height = Cell, Background = theme.Art.PrimaryNormal };
             cell.Widgets.Add(mark);
             cell.Widgets.Add(new Image
             {
                 Renderable = services.Avatars[id],
                 ResizeMode = ImageResizeMode.Stretch,
-                Margin = new Thickness(5),
+                Width = Cell - 10,
+                Height = Cell - 10,
+                Left = 5,
+                Top = 5,
             });
             var button = new Button(Myra.Graphics2D.UI.Styles.Stylesheet.DefaultStyleName)
             {
@@ -48,6 +50,8 @@ public sealed class SelectedAvatarPnel : AccountPopup
                 Background = null,
                 OverBackground = theme.Art.Selection,
                 PressedBackground = null,
+                // The default style's padding would squeeze the picture.
+                Padding = new Thickness(0),
             };
             button.Click += (_, _) => ProfileImageSet(id);
             Grid.SetColumn(button, id % Columns);
@@ -64,7 +68,7 @@ public sealed class SelectedAvatarPnel : AccountPopup
     }
 
     /// <summary>One selection mark per avatar, by avatar index.</summary>
-    public List<Image> SelectedAvatarTabs { get; } = [];
+    public List<Widget> SelectedAvatarTabs { get; } = [];
 
     public IReadOnlyList<Button> AvatarCells => _cells;
 
