@@ -6,6 +6,8 @@ using Poker.Client.Ui.Automation;
 using Poker.Desktop.Automation;
 using Poker.Client.Account;
 using Poker.Client.Account.Login;
+using Poker.Client.Account.MyAccount;
+using Poker.Client.Account.Settings;
 using Poker.Client.GameLobby;
 using Poker.Client.Table;
 using Poker.Client.Table.MultiTable;
@@ -125,6 +127,23 @@ public sealed class ClientApp : IDisposable
         var purchases = new Utility(ui.Scheduler, platform.Device, assets.SavedLoginData,
             new PurchaseHandOff(lobby, () => shell!, chips => ShowChips(shell!, chips)), log.Write);
         LobbyPanel? lobbyPanel = null;
+        var account = new AccountServices
+        {
+            Requests = lobby.Requests,
+            Shell = new UIManagerAccountShell(() => shell!),
+            SavedLogin = assets.SavedLoginData,
+            SaveData = saveData,
+            SaveGame = saveLoad.SaveGame,
+            Avatars = assets.profileAvatarList.profileAvatarSprite,
+            ShowUsername = name => ShowUsername(shell!, name),
+            ShowChips = chips => ShowChips(shell!, chips),
+        };
+        UiComponent? LobbyChildScreen(string field) => field switch
+        {
+            nameof(LobbyPanel.PanelMyAccount) => new MyAccountPanel(ui, field, account, LobbyPanel.ChildScreenSize),
+            nameof(LobbyPanel.PanelSettings) => new SettingsPanel(ui, field, platform.PreferenceStore, LobbyPanel.ChildScreenSize),
+            _ => null,
+        };
         // Game selection holds the lobby screen, which the screen manager asks for later: it is made once, on first need.
         LobbyPanel LobbyScreen()
         {
@@ -144,6 +163,7 @@ public sealed class ClientApp : IDisposable
                 IpLocation = location,
                 Art = sceneArt,
                 OpenStore = () => shell!.InappButtonTap(),
+                CreateChildScreen = LobbyChildScreen,
             });
             lobbyPanel.RunningGames = new RunningGames(ui, lobbyPanel, new RunningGamesServices
             {
@@ -280,6 +300,19 @@ public sealed class ClientApp : IDisposable
         if (shell.GameSelectionScreen is GameSelectionPanel selection)
         {
             selection.Chips = chips;
+        }
+    }
+
+    private static void ShowUsername(UIManager shell, string username)
+    {
+        if (shell.LobbyScreeen is LobbyPanel lobbyPanel)
+        {
+            lobbyPanel.Username = username;
+        }
+
+        if (shell.GameSelectionScreen is GameSelectionPanel selection)
+        {
+            selection.txtuesrname.Text = username;
         }
     }
 

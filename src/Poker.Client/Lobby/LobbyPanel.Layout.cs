@@ -119,7 +119,7 @@ public sealed partial class LobbyPanel
     private Panel MainArea { get; set; } = null!;
 
     // Below the lobby's header, inside the main area's margins.
-    private static Point ChildScreenSize => new(MainWidth, Letterbox.DesignHeight - 2 * 12 - 64);
+    public static Point ChildScreenSize => new(MainWidth, Letterbox.DesignHeight - 2 * 12 - 64);
 
     private void BuildLayout()
     {

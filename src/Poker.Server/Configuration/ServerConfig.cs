@@ -30,7 +30,7 @@ public sealed record ServerConfig
     public BotChatConfig BotChat { get; set; } = new();
 
     /// <summary>Number of avatars the client can draw; valid avatar indexes are 0 to this minus 1.</summary>
-    public int AvatarCount { get; set; } = 12;
+    public int AvatarCount { get; set; } = 16;
 
     public NewAccountConfig NewAccount { get; set; } = new();
 

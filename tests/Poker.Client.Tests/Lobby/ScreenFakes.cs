@@ -2,6 +2,7 @@ using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 using Poker.Client.Account;
 using Poker.Client.Account.Login;
+using Poker.Client.Account.MyAccount;
 using Poker.Client.Core;
 using Poker.Client.GameLobby;
 using Poker.Client.Net;
@@ -17,7 +18,7 @@ namespace Poker.Client.Tests.LobbyScreens;
 /// The screen manager as the account and lobby screens see it, recording what they ask for. The
 /// message panel and the loader keep their state so tests can press the panel's buttons.
 /// </summary>
-public sealed class FakeShell : ILoginShell, ILobbyShell, IConnectionPopups
+public sealed class FakeShell : ILoginShell, ILobbyShell, IConnectionPopups, IAccountShell
 {
     public List<string> Journal { get; } = [];
 
@@ -53,6 +54,7 @@ public sealed class FakeShell : ILoginShell, ILobbyShell, IConnectionPopups
 
     public bool isChipsTransferAllowed
     {
+        get => ChipsTransferAllowed;
         set => ChipsTransferAllowed = value;
     }
 

@@ -179,6 +179,7 @@ public sealed class AccountTests : IDisposable
     [InlineData("Bob", "Username already exists.")]
     [InlineData("x", "Username must be 3 to 20 characters.")]
     [InlineData("", "Username is empty.")]
+    [InlineData(" alicia ", "Username may only hold letters, digits, '.', '_' and '-'.")]
     [InlineData("Alicia", null)]
     [InlineData("ALICE", null)]
     public void User_name_changes_keep_names_unique(string name, string? refusal)

@@ -38,6 +38,7 @@ public sealed class UIManager : UiComponent, IConnectionPopups
     {
         _services = services;
         this.assetOfGame = assetOfGame;
+        AvatarPictures.Fill(assetOfGame.profileAvatarList, ui.Theme.Atlas);
         server = settings.server;
         isLogAllEnabled = settings.isLogAllEnabled;
         isWebGLAffiliateBuild = settings.isWebGLAffiliateBuild;
@@ -146,7 +147,10 @@ public sealed class UIManager : UiComponent, IConnectionPopups
 
     public bool IsWebGLAffiliat => isWebGLAffiliateBuild;
 
-    /// <summary>Start of the run: keep awake, connect, show the login screen, switch logging by the build flag.</summary>
+    /// <summary>
+    /// Start of the run: keep awake, connect, show the login screen, switch logging by the build
+    /// flag, and start the chip refresh, which runs until the run ends.
+    /// </summary>
     public void Start()
     {
         Mount();
@@ -154,6 +158,10 @@ public sealed class UIManager : UiComponent, IConnectionPopups
         _services.ConnectToSocket();
         Reset();
         _services.EnableLogging(isLogAllEnabled);
+        if (backgroundEventManager is not null)
+        {
+            StartStep(backgroundEventManager.Run());
+        }
     }
 
     /// <summary>End of the run: the connection is closed.</summary>

@@ -91,7 +91,10 @@ public sealed class ChangePasswordHandler(ServerServices services) : RequestHand
     }
 }
 
-/// <summary>"ChangeUsername": the name is kept as typed; uniqueness ignores letter case.</summary>
+/// <summary>
+/// "ChangeUsername": the name is kept exactly as sent, since the client takes it as sent for its
+/// displays and save file; uniqueness ignores letter case.
+/// </summary>
 public sealed class ChangeUsernameHandler(ServerServices services) : RequestHandler
 {
     public const string Changed = "Username changed successfully.";
@@ -100,7 +103,7 @@ public sealed class ChangeUsernameHandler(ServerServices services) : RequestHand
 
     public override string Handle(RequestContext request)
     {
-        string username = request.Payload.Text("newUsername", AccountRules.MaxUsernameLength * 4).Trim();
+        string username = request.Payload.Text("newUsername", AccountRules.MaxUsernameLength * 4);
         if (AccountRules.CheckUsername(username) is { } refusal)
         {
             return Answers.Refusal(refusal);
