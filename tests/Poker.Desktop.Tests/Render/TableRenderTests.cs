@@ -1,6 +1,4 @@
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
-using Poker.Client.Platform;
 using Poker.Client.Table;
 using Poker.Client.TableViews;
 using Poker.Client.Ui;
@@ -14,10 +12,6 @@ namespace Poker.Desktop.Tests.Render;
 [Collection(WidgetsCollection.Name)]
 public sealed class TableRenderTests
 {
-    private static readonly Lazy<ThemeFonts> Fonts = new(() => ThemeFonts.FromSystem());
-
-    private static readonly TimeSpan PaintingPatience = TimeSpan.FromSeconds(30);
-
     // Inside the name plate, left of its text.
     private static readonly Vector2 PlateSpot = new(SeatLayout.Plate.X + 9, SeatLayout.Plate.Y + 25);
 
@@ -63,33 +57,14 @@ public sealed class TableRenderTests
         Assert.True(filled.R > empty.R + 40, $"the track is not filled up to the knob: {filled} then {empty}");
     }
 
-    private static (Color[] Pixels, Point Knob) Draw(int seats, bool openBuyin)
+    private static (Color[] Pixels, Point Knob) Draw(int seats, bool openBuyin) => OffscreenClient.Run(client =>
     {
-        string data = Path.Combine(Path.GetTempPath(), "poker-table-render-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
-        {
-            return OffscreenGraphics.Shared.Run(device => Draw(device, data, seats, openBuyin));
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-    }
-
-    private static (Color[] Pixels, Point Knob) Draw(GraphicsDevice device, string data, int seats, bool openBuyin)
-    {
-        var clock = new ManualClock();
-        var platform = new ClientPlatform(new FixedDataDirectory(data), new InMemoryCredentialStore(), new FakeScreenControl(),
-            new FakeNetworkReachability(), new FakeDeviceInfo(), SystemBusAddress: "");
-        using ClientApp app = ClientApp.Create(new DesktopOptions(Headless: true, null), platform, clock, Fonts.Value, new ClientLog(null), device);
-        app.Start();
-        var loop = new ManualUiLoop(app.Ui, clock);
+        ClientApp app = client.App;
         var room = new RoomsListing.Room { roomId = "R", namespaceString = "ns_R", maxPlayers = seats, pokerGameType = "texas", pokerGameFormat = "cash", smallBlind = 25, bigBlind = 50 };
         app.TableLink.SetRoomDataAndPlay(room);
         app.Shell.LobbyScreeen.Hide();
         app.Shell.GameScreeen.Show();
-        loop.Advance(0.5);
+        client.Loop.Advance(0.5);
         var table = (GamePanel)app.Shell.GameScreeen;
         table.OnPlayerInfoListReceived(Args(new PlayerInfoList
         {
@@ -102,35 +77,13 @@ public sealed class TableRenderTests
             table.BuyInAmountPanel.OnBuyinSliderMoved(3_000);
         }
 
-        var desktop = new Myra.Graphics2D.UI.Desktop { Root = app.Shell.Root, BoundsFetcher = () => new Rectangle(0, 0, Letterbox.DesignWidth, Letterbox.DesignHeight) };
-        using var target = new RenderTarget2D(device, Letterbox.DesignWidth, Letterbox.DesignHeight);
-        var painting = System.Diagnostics.Stopwatch.StartNew();
-        for (int frame = 0; frame < 3 || table.Art.Pending > 0; frame++)
-        {
-            Assert.True(painting.Elapsed < PaintingPatience, $"{table.Art.Pending} pictures still painting after {frame} frames");
-            Render(device, target, desktop);
-            Thread.Sleep(20);
-            loop.RunFrames();
-        }
-
-        // No server answers this client: its connection notices are not what is measured here.
-        app.Shell.HideLoader();
-        app.Shell.HidePopup();
-        Render(device, target, desktop);
+        Color[] pixels = client.DrawSettled(() => table.Art.Pending);
         AmountSlider slider = table.BuyInAmountPanel.buyinSlider;
         Point knob = slider.ToGlobal(new Point((int)MathF.Round(slider.KnobCenter), AmountSlider.KnobSize / 2));
-        return (OffscreenGraphics.Pixels(target), knob);
-    }
+        return (pixels, knob);
+    });
 
     private static SocketArgs Args<T>(T payload) => new([PacketEncoder.ToElement(payload)]);
-
-    private static void Render(GraphicsDevice device, RenderTarget2D target, Myra.Graphics2D.UI.Desktop desktop)
-    {
-        device.SetRenderTarget(target);
-        device.Clear(Color.Black);
-        desktop.Render();
-        device.SetRenderTarget(null);
-    }
 
     private static Color At(Color[] pixels, Vector2 at) => pixels[(int)at.Y * Letterbox.DesignWidth + (int)at.X];
 
