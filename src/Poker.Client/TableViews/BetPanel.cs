@@ -126,7 +126,7 @@ public sealed class BetPanel : UiComponent
 
         root.Widgets.Add(actions);
 
-        btnMoreTime = TableControls.Small(theme, nameof(btnMoreTime), "+ TIME", ButtonKind.Secondary, 70, 26);
+        btnMoreTime = TableControls.Small(theme, nameof(btnMoreTime), "+ TIME", ButtonKind.Secondary, 96, 26);
         btnMoreTime.HorizontalAlignment = HorizontalAlignment.Right;
         // Above the panel's frame, where it does not crowd the actions.
         btnMoreTime.Top = -40;
@@ -267,6 +267,7 @@ public sealed class BetPanel : UiComponent
         btnBet.Visible = _logic.BetShown;
         AllInButton.Visible = _logic.AllInShown;
         btnMoreTime.Visible = _logic.MoreTimeShown;
+        ((Label)btnMoreTime.Content).SetText(_logic.txtMoreTimeButton);
         txtMoreTime.SetText(_logic.txtMoreTime);
         panelBetOptions.Visible = _logic.BetOptionsShown;
         raiseSliderMinusButton.Enabled = _logic.MinusEnabled;

@@ -17,6 +17,9 @@ public sealed class OnTurnTimer
     public ButtonAction buttonAction { get; set; } = new();
 
     public bool isLimitGame { get; set; }
+
+    /// <summary>Seconds left in the acting player's time bank; sent to that player only, absent from servers that keep no bank.</summary>
+    public float? timeBank { get; set; }
 }
 
 /// <summary>The actions offered to the player on his turn, with their amounts.</summary>

@@ -195,6 +195,37 @@ public class BetPanelScreenTests
         Assert.True(rig.Panel.Bet.btnMoreTime.Visible);
     }
 
+    [Theory]
+    [InlineData(null, true, "+ TIME")]
+    [InlineData(25.7f, true, "+ TIME 25s")]
+    [InlineData(0f, false, "+ TIME 0s")]
+    public void Extra_time_shows_the_seconds_left_in_the_bank_and_goes_when_it_is_empty(float? bank, bool offered, string caption)
+    {
+        var rig = OwnTurn(Raise(100, 900));
+        rig.Fire(PokerEvents.OnTurnTimer, new OnTurnTimer
+        {
+            playerId = TableRig.Own, timer = 9, maxTimer = 15, roomId = TableRig.Room, buttonAction = Raise(100, 900), timeBank = bank,
+        });
+
+        Assert.Equal(offered, rig.Panel.Bet.btnMoreTime.Visible);
+        Assert.Equal(caption, ((Myra.Graphics2D.UI.Label)rig.Panel.Bet.btnMoreTime.Content).Text);
+    }
+
+    [Fact]
+    public void An_empty_bank_at_the_start_of_a_turn_offers_no_extra_time()
+    {
+        var rig = OwnTurn(Raise(100, 900));
+        rig.Tap("btnCall");
+        rig.Answer(PokerEvents.PlayerAction, TableRig.Success());
+        rig.Fire(PokerEvents.OnTurnTimer, new OnTurnTimer
+        {
+            playerId = TableRig.Own, timer = 10, maxTimer = 15, roomId = TableRig.Room, buttonAction = Raise(100, 900), timeBank = 0,
+        });
+
+        Assert.True(rig.Panel.Bet.btnCall.Visible);
+        Assert.False(rig.Panel.Bet.btnMoreTime.Visible);
+    }
+
     [Fact]
     public void Extra_time_is_asked_once_and_the_button_goes()
     {

@@ -89,15 +89,19 @@ public sealed class TurnTests
         var settings = new TableSettings { TimeBankSeconds = 20, ExtraTimeGrantSeconds = 15 };
         var t = new TableHarness(turnSeconds: 10, settings: settings);
         RecordingViewer alice = t.Seat("alice", 0);
-        t.Seat("bob", 1);
+        RecordingViewer bob = t.Seat("bob", 1);
         Assert.Equal("alice", t.WaitForTurn());
+        Assert.Equal(20f, alice.Last<OnTurnTimer>(PokerEvents.OnTurnTimer).timeBank);
+        Assert.Null(bob.Last<OnTurnTimer>(PokerEvents.OnTurnTimer).timeBank);
         t.Run(6);
 
         Assert.False(t.Runtime.ExtraTime("bob").Ok);
         Assert.True(t.Runtime.ExtraTime("alice").Ok);
         Assert.Equal(19f, alice.Last<OnTurnTimer>(PokerEvents.OnTurnTimer).timer, 3);
+        Assert.Equal(5f, alice.Last<OnTurnTimer>(PokerEvents.OnTurnTimer).timeBank);
         Assert.True(t.Runtime.ExtraTime("alice").Ok);
         Assert.Equal(24f, alice.Last<OnTurnTimer>(PokerEvents.OnTurnTimer).timer, 3);
+        Assert.Equal(0f, alice.Last<OnTurnTimer>(PokerEvents.OnTurnTimer).timeBank);
         Assert.Equal(TableTexts.NoExtraTime, t.Runtime.ExtraTime("alice").Message);
 
         t.Run(23.9);

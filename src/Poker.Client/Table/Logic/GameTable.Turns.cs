@@ -31,6 +31,7 @@ public sealed partial class GameTable
         if (IsOwn(seat))
         {
             attention = turn.timer <= AttentionSeconds;
+            Bet.OnTimeBank(turn.timeBank);
             if (!showBetPanel)
             {
                 showBetPanel = true;

@@ -66,7 +66,15 @@ public sealed class BetPanelLogic(IBetPanelTable table)
     /// <summary>The server's word on the last extra-time request ("15 seconds added.", "You have no extra time left."); empty before any.</summary>
     public string txtMoreTime { get; private set; } = "";
 
+    /// <summary>The extra-time button's caption: with the seconds left in the bank when the server says them.</summary>
+    public string txtMoreTimeButton { get; private set; } = MoreTimeCaption;
+
+    private const string MoreTimeCaption = "+ TIME";
+
     private bool _timeBankEmpty;
+
+    // Null while the server has not said how much is left; such a server is asked and answers for itself.
+    private float? _timeBankSeconds;
 
     /// <summary>The slider and shortcut area: betting or raising allowed and not a fixed-limit game.</summary>
     public bool BetOptionsShown { get; private set; }
@@ -128,6 +136,21 @@ public sealed class BetPanelLogic(IBetPanelTable table)
             buttons.call, buttons.bet, buttons.check, buttons.raise, buttons.allIn, 0, isLimitGame);
     }
 
+    /// <summary>The seconds left in the own time bank, from each own turn notice; null or garbage leaves the last word standing.</summary>
+    public void OnTimeBank(float? seconds)
+    {
+        if (seconds is not float value || !float.IsFinite(value))
+        {
+            return;
+        }
+        _timeBankSeconds = Math.Max(0, value);
+        txtMoreTimeButton = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{MoreTimeCaption} {Math.Floor(_timeBankSeconds.Value):0}s");
+        if (_timeBankSeconds <= 0)
+        {
+            MoreTimeShown = false;
+        }
+    }
+
     /// <summary>
     /// Opens the panel for the own turn. The caller plays the attention sound and vibrates; the
     /// slider starts at its minimum, unrounded.
@@ -151,7 +174,7 @@ public sealed class BetPanelLogic(IBetPanelTable table)
         BetShown = IsBetButton;
         AllInShown = IsAllButton;
         BetOptionsShown = !isLimitGame && (IsBetButton || IsRaiseButton);
-        MoreTimeShown = !_timeBankEmpty;
+        MoreTimeShown = !_timeBankEmpty && _timeBankSeconds is not <= 0;
         txtMoreTime = "";
         UpdateShortcuts();
 

@@ -167,5 +167,6 @@ public sealed partial class CashTableRuntime
         roomId = RoomId,
         buttonAction = forActor ? WireMapping.Buttons(turn.Legal) : new ButtonAction(),
         isLimitGame = Rules.Limit == BettingLimit.FixedLimit,
+        timeBank = forActor ? (float)Math.Max(0, turn.Player.TimeBankSeconds) : null,
     });
 }
