@@ -30,15 +30,20 @@ public sealed partial class GamePanel
 
     private void BuildHandStrength(Theme theme, Panel root)
     {
+        // A band as wide as its text, centred under the own seat.
+        var place = new Panel
+        {
+            Width = HandStrengthWidth,
+            Left = (int)(HandStrengthCenter.X - HandStrengthWidth / 2f),
+            Top = (int)(HandStrengthCenter.Y - 13),
+        };
         txtHandStrength = TableControls.Text(theme, nameof(txtHandStrength), "", 15, Palette.GoldLight);
-        txtHandStrength.Width = HandStrengthWidth;
-        txtHandStrength.Left = (int)(HandStrengthCenter.X - HandStrengthWidth / 2f);
-        txtHandStrength.Top = (int)(HandStrengthCenter.Y - 13);
-        txtHandStrength.Padding = new Thickness(10, 3);
+        txtHandStrength.HorizontalAlignment = HorizontalAlignment.Center;
+        txtHandStrength.Padding = new Thickness(14, 3);
         txtHandStrength.Background = new SolidBrush(new Color(0, 0, 0, 150));
-        txtHandStrength.TextAlign = FontStashSharp.RichText.TextHorizontalAlignment.Center;
         txtHandStrength.Visible = false;
-        root.Widgets.Add(txtHandStrength);
+        place.Widgets.Add(txtHandStrength);
+        root.Widgets.Add(place);
     }
 
     private void ReadDisplayPreferences()
