@@ -64,6 +64,20 @@ public sealed class TableDisplayChoiceTests
     }
 
     [Fact]
+    public void A_folded_hand_has_no_label()
+    {
+        var rig = Opened(handStrength: 1);
+        OwnCards(rig, "AS", "AH");
+        rig.Advance(0.1);
+        Assert.Equal("One Pair, Aces", rig.Panel.txtHandStrength.Text);
+
+        rig.Act(TableRig.Own, PokerPlayerAction.Fold, 0, 0, 1_000);
+        rig.Advance(0.1);
+
+        Assert.False(rig.Panel.txtHandStrength.Visible);
+    }
+
+    [Fact]
     public void With_the_choice_off_no_label_shows()
     {
         var rig = Opened(handStrength: 0);

@@ -1,14 +1,15 @@
 using Poker.Client.Art;
 using Poker.Client.TableViews.Logic;
+using Poker.Protocol;
 
 namespace Poker.Client.Table.Logic;
 
-/// <summary>The hand-strength label of the own seat, read from the cards the table shows face up.</summary>
+/// <summary>The hand-strength label of the own seat, read from the cards the table shows face up; none once the hand is folded.</summary>
 public static class OwnHandStrength
 {
     public static string? Label(SeatState? own, IReadOnlyList<CardState> board, string? pokerGameType)
     {
-        if (own is not { IsShown: true })
+        if (own is not { IsShown: true } || own.status == PlayerStatus.Fold)
         {
             return null;
         }
