@@ -137,6 +137,7 @@ public sealed class ClientApp : IDisposable
             Avatars = assets.profileAvatarList.profileAvatarSprite,
             ShowUsername = name => ShowUsername(shell!, name),
             ShowChips = chips => ShowChips(shell!, chips),
+            OpenStore = () => shell!.InappButtonTap(),
         };
         UiComponent? LobbyChildScreen(string field) => field switch
         {

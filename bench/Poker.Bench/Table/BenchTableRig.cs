@@ -72,12 +72,13 @@ internal sealed class BenchTableRig : ITableShell, ITableSocket, IGameSockets, I
     public const string Room = "bench-room";
     public const string Own = "me";
 
-    public BenchTableRig(UiContext ui, SceneArt art, bool fourColor)
+    public BenchTableRig(UiContext ui, SceneArt art, bool fourColor, bool handStrength = false)
     {
         Ui = ui;
         var ids = new SharedTableIds();
         var preferences = new InMemoryPreferences();
         preferences.SetInt(TablePreferenceKeys.FourColorDeck, fourColor ? 1 : 0);
+        preferences.SetInt(TablePreferenceKeys.HandStrength, handStrength ? 1 : 0);
         Panel = new GamePanel(ui, nameof(UIManager.GameScreeen), new TableServices
         {
             Requests = new SocketGamemanager(this, this, new FakeNetworkReachability(), this, this),

@@ -14,7 +14,7 @@ namespace Poker.Bench.Table;
 /// Renders a full table (nine seats unless told) in the middle of its animations, offscreen at 1280×720, for a
 /// number of frames, and prints the update and draw time per frame (median and 99th percentile),
 /// with the draw calls, sprites and bytes allocated per frame that explain them.
-/// Usage: table-render [--frames N] [--warmup N] [--game texas|omaha|PLO5|PLO6] [--seats 2..9] [--buyin] [--four-color] [--scale F] [--screenshots DIR]
+/// Usage: table-render [--frames N] [--warmup N] [--game texas|omaha|PLO5|PLO6] [--seats 2..9] [--buyin] [--four-color] [--hand-strength] [--scale F] [--screenshots DIR]
 /// (--scale draws the layout F times larger, as in a larger window; --buyin opens the buy-in dialogue over the table).
 /// </summary>
 public static class TableRenderBench
@@ -34,7 +34,7 @@ public static class TableRenderBench
     }
 }
 
-internal sealed record BenchOptions(int Frames, int Warmup, string GameType, bool FourColor, float Scale, string? ScreenshotDirectory, int Seats = 9, bool Buyin = false)
+internal sealed record BenchOptions(int Frames, int Warmup, string GameType, bool FourColor, float Scale, string? ScreenshotDirectory, int Seats = 9, bool Buyin = false, bool HandStrength = false)
 {
     public static BenchOptions Parse(string[] args)
     {
@@ -46,6 +46,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, string GameType, boo
         string? screenshots = null;
         int seats = 9;
         bool buyin = false;
+        bool handStrength = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -65,6 +66,9 @@ internal sealed record BenchOptions(int Frames, int Warmup, string GameType, boo
                 case "--scale":
                     scale = float.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
+                case "--hand-strength":
+                    handStrength = true;
+                    break;
                 case "--buyin":
                     buyin = true;
                     break;
@@ -77,7 +81,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, string GameType, boo
             }
         }
 
-        return new BenchOptions(frames, warmup, game, fourColor, scale, screenshots, seats, buyin);
+        return new BenchOptions(frames, warmup, game, fourColor, scale, screenshots, seats, buyin, handStrength);
     }
 }
 
@@ -148,7 +152,7 @@ internal sealed class TableRenderGame : Game
         var ui = new UiContext(_clock, theme);
         _loop = new UiLoop(ui);
         _art = new SceneArt(fonts, theme.Atlas);
-        var rig = new BenchTableRig(ui, _art, _options.FourColor);
+        var rig = new BenchTableRig(ui, _art, _options.FourColor, _options.HandStrength);
         rig.Open(_options.GameType, _options.Seats);
         _desktop = new MyraDesktop
         {
@@ -286,7 +290,7 @@ internal sealed class TableRenderGame : Game
         int height = _target.Height;
         var pixels = new Color[width * height];
         _target.GetData(pixels);
-        string suffix = (_options.Seats == 9 ? "" : "-" + _options.Seats + "max") + (_options.FourColor ? "-4c" : "") + (_options.GameType == "texas" ? "" : "-" + _options.GameType.ToLowerInvariant())
+        string suffix = (_options.Seats == 9 ? "" : "-" + _options.Seats + "max") + (_options.FourColor ? "-4c" : "") + (_options.HandStrength ? "-hs" : "") + (_options.GameType == "texas" ? "" : "-" + _options.GameType.ToLowerInvariant())
             + (_options.Scale == 1 ? "" : string.Create(CultureInfo.InvariantCulture, $"-x{_options.Scale}"));
         string path = Path.Combine(_options.ScreenshotDirectory!, "table-" + name + suffix + ".png");
         Directory.CreateDirectory(_options.ScreenshotDirectory!);

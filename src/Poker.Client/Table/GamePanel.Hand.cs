@@ -121,11 +121,11 @@ public sealed partial class GamePanel
             StartStep(MoveDistributedCard(card, flying, TableLayout.Dealer, seat.ScreenOf(target),
                 TableLayout.DealerAngles, target.initialEulerAngle));
             _sounds.CardDealt();
-            yield return Wait.Seconds(DealtCard.WaitAfterSeconds);
+            yield return Wait.Seconds(DealtCard.WaitAfterSeconds / AnimationRate);
         }
 
         // The last flight lands one frame after its time.
-        yield return Wait.Seconds(DealtCard.FlightSeconds);
+        yield return Wait.Seconds(DealtCard.FlightSeconds / AnimationRate);
         yield return Wait.NextFrame;
         _table.OnDealFinished();
         Refresh();
@@ -139,7 +139,7 @@ public sealed partial class GamePanel
         {
             if (!first)
             {
-                progress += (float)(Ui.Scheduler.DeltaTime / DealtCard.FlightSeconds);
+                progress += (float)(Ui.Scheduler.DeltaTime * AnimationRate / DealtCard.FlightSeconds);
             }
 
             first = false;
@@ -179,7 +179,7 @@ public sealed partial class GamePanel
         {
             if (!first)
             {
-                progress += (float)(Ui.Scheduler.DeltaTime / BoardCardFlying.FlightSeconds);
+                progress += (float)(Ui.Scheduler.DeltaTime * AnimationRate / BoardCardFlying.FlightSeconds);
             }
 
             first = false;

@@ -144,7 +144,7 @@ public sealed partial class GamePanel
         {
             if (!first)
             {
-                progress += (float)(Ui.Scheduler.DeltaTime / seconds);
+                progress += (float)(Ui.Scheduler.DeltaTime * AnimationRate / seconds);
             }
 
             first = false;

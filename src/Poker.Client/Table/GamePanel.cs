@@ -91,6 +91,7 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
         cardsParentForInstantiatedCards = new SpriteLayer(nameof(cardsParentForInstantiatedCards), Art);
         root.Widgets.Add(cardsParentForInstantiatedCards);
 
+        BuildHandStrength(theme, root);
         BuildTools(theme, root);
         BuildChat(theme, root);
 
@@ -296,6 +297,7 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
         txtPreviousGameNumber.SetText(_table.PreviousGameNumberText);
         txtPreviousGameNumber.Visible = _table.PreviousGameNumberShown;
         RefreshTools();
+        RefreshHandStrength();
         Bet.Refresh();
         preBetButtonsPanel.Refresh();
         BuyInAmountPanel.Refresh();
@@ -313,6 +315,7 @@ public sealed partial class GamePanel : UiComponent, IGamePanel, ISeatViewHost, 
         ClearBlindTexts();
         DestoryStuff();
         ReadDeckPreference();
+        ReadDisplayPreferences();
         Register();
         _services.Shell.HideLoader();
         fullGameHistoryPanel.Hide();

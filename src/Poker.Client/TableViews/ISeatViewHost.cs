@@ -38,5 +38,8 @@ public interface ISeatViewHost
     /// <summary>A bet reached the pot: the main pot figure becomes the round's total.</summary>
     void OnBetReachedPot(double mainPot);
 
+    /// <summary>How many seconds of flight one second of frame time plays (the player's animation speed).</summary>
+    double AnimationRate { get; }
+
     void Log(string line);
 }

@@ -423,7 +423,7 @@ public sealed class PokerPlayer : UiComponent
                 yield break;
             }
 
-            progress += (float)(2 * Ui.Scheduler.DeltaTime);
+            progress += (float)(2 * Ui.Scheduler.DeltaTime * _host.AnimationRate);
             copy.Position = Vector2.Lerp(start, end, Math.Min(progress, 1));
             yield return Wait.NextFrame;
         }

@@ -32,5 +32,7 @@ public static class HandlerCatalog
         new NewsBlogHandler(services),
         new AvailableInAppPurchaseHandler(services),
         new VerifyInAppHandler(services),
+        new PurchaseHistoryHandler(services),
+        new TransferChipsHandler(services),
     ];
 }

@@ -72,6 +72,9 @@ public sealed class ServerServices
     /// <summary>Replaced by the tournament service when it starts.</summary>
     public Lobby.ITournamentLobby Tournaments { get; set; } = new Lobby.NoTournaments();
 
+    /// <summary>Told of every completed chip transfer (a push to the recipient hooks in here).</summary>
+    public IChipTransferListener TransferListener { get; set; } = new NoChipTransferListener();
+
     /// <summary>Passwords the server generated during this start, to be shown to the operator once.</summary>
     public IReadOnlyList<GeneratedSecret> Generated { get; }
 

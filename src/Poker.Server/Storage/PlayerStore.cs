@@ -45,6 +45,8 @@ public enum AccountChange
 /// <summary>Player accounts. User names and e-mail addresses are unique regardless of letter case.</summary>
 public sealed class PlayerStore(Database database, ChipLedger ledger)
 {
+    public const string WelcomeReason = "welcome chips";
+
     private const string Columns = """
         id, username, email, name, password_hash, reset_hash, reset_expires_at, chips_cents, is_cash, avatar, status,
         is_multiple_table_allowed, is_in_app_purchase_allowed, is_chips_transfer_allowed, is_bot, created_at, updated_at
@@ -75,7 +77,7 @@ public sealed class PlayerStore(Database database, ChipLedger ledger)
         connection.Run("INSERT INTO player_stats (player_id) VALUES ($id)", transaction, ("$id", id));
         if (player.ChipsCents > 0)
         {
-            ledger.Apply(connection, transaction, new ChipMovement("welcome chips", id,
+            ledger.Apply(connection, transaction, new ChipMovement(WelcomeReason, id,
                 [ChipLeg.System(ChipLedger.House, -player.ChipsCents), ChipLeg.Player(id, player.ChipsCents)]));
         }
 

@@ -27,13 +27,15 @@ public sealed class HeadlessClient : IDisposable
     /// <param name="credentials">The desktop's credential store; it outlives a client, as a keyring does.</param>
     /// <param name="store">The platform store; null takes the one the client's preferences choose.</param>
     /// <param name="location">The configured "latitude,longitude"; none when null.</param>
+    /// <param name="preferences">The preference store; a fresh one in memory when null.</param>
+    /// <param name="audio">Sound playback; the desktop's (silent without a device) when null.</param>
     public HeadlessClient(ReferenceServer server, string? dataPath = null, InMemoryCredentialStore? credentials = null,
-        string? location = null, string deviceId = "e2e-device", IStore? store = null)
+        string? location = null, string deviceId = "e2e-device", IStore? store = null, IPreferences? preferences = null, IAudio? audio = null)
     {
         Log = new ClientLog(Lines);
         _ownsDataPath = dataPath is null;
         _dataPath = dataPath ?? TempFolder.Create("poker-e2e-client");
-        var preferences = new InMemoryPreferences();
+        preferences ??= new InMemoryPreferences();
         if (location is not null)
         {
             preferences.SetString(ClientApp.LocationPreference, location);
@@ -42,7 +44,7 @@ public sealed class HeadlessClient : IDisposable
         var platform = new ClientPlatform(new FixedDataDirectory(_dataPath), credentials ?? new InMemoryCredentialStore(), new FakeScreenControl(),
             new FakeNetworkReachability { IsReachable = true }, new FakeDeviceInfo { DeviceUniqueIdentifier = deviceId }, preferences,
             // The machine's own location service never answers for a test.
-            SystemBusAddress: "", Store: store);
+            Audio: audio, SystemBusAddress: "", Store: store);
         // Each run of the application starts with an empty save record; tests share one process.
         LocalSaveData.current = new LocalSaveData();
         App = ClientApp.Create(new DesktopOptions(Headless: true, AutomationPort: null), platform, new SystemClock(), Fonts.Value, Log,

@@ -28,4 +28,10 @@ public sealed record AccountServices
 
     /// <summary>Shows a fresh balance on the lobby and game selection.</summary>
     public required Action<double> ShowChips { get; init; }
+
+    /// <summary>Opens the chip store (the screen manager's <c>InappButtonTap</c>); null shows no store button.</summary>
+    public Action? OpenStore { get; init; }
+
+    /// <summary>The zone the purchase history shows its times in.</summary>
+    public TimeZoneInfo TimeZone { get; init; } = TimeZoneInfo.Local;
 }

@@ -9,6 +9,7 @@ public sealed class MyAccountPanel : UiComponent
 {
     public const int ProfileTab = 0;
     public const int StatisticsTab = 1;
+    public const int PurchaseHistoryTab = 2;
 
     private const int StripHeight = 60;
 
@@ -26,13 +27,17 @@ public sealed class MyAccountPanel : UiComponent
         ProfilePanel = Add(new ProfileScreenPanel(ui, nameof(ProfilePanel), services, page), pages);
         PanelStatistics = Add(new StatisticsPanel(ui, nameof(PanelStatistics), services, page), pages);
         _tabs.AddTab("btnProfile", "Profile", ProfilePanel, SelectedOptionButtonTap);
+        PanelPurchaseHistory = Add(new PurchaseHistoryPanel(ui, nameof(PanelPurchaseHistory), services, page), pages);
         _tabs.AddTab("btnStatistics", "Statistics", PanelStatistics, SelectedOptionButtonTap);
+        _tabs.AddTab("btnPurchaseHistory", "Purchase history", PanelPurchaseHistory, SelectedOptionButtonTap);
         _tabs.HideAll();
     }
 
     public ProfileScreenPanel ProfilePanel { get; }
 
     public StatisticsPanel PanelStatistics { get; }
+
+    public PurchaseHistoryPanel PanelPurchaseHistory { get; }
 
     public List<Widget> SelectedGame => _tabs.SelectedGame;
 

@@ -53,6 +53,13 @@ public sealed class ProfileScreenPanel : UiComponent
         txtCoins = theme.Label(nameof(txtCoins), "", TextStyle.Heading);
         txtCoins.TextColor = Palette.GoldLight;
         right.Widgets.Add(txtCoins);
+        right.Widgets.Add(new Panel { Height = 4 });
+        btnAddChipsIAP = Wide(theme.Button(nameof(btnAddChipsIAP), "Buy chips"));
+        btnAddChipsIAP.Click += (_, _) => _services.OpenStore?.Invoke();
+        right.Widgets.Add(btnAddChipsIAP);
+        btnTransferChips = Wide(theme.Button(nameof(btnTransferChips), "Transfer chips"));
+        btnTransferChips.Click += (_, _) => TransferChips(true);
+        right.Widgets.Add(btnTransferChips);
         right.Widgets.Add(new Panel { Height = 12 });
         btnChangeUsername = Wide(theme.Button(nameof(btnChangeUsername), "Change user name", ButtonKind.Secondary));
         btnChangeUsername.Click += (_, _) => ChangeUsernameBtnTap(true);
@@ -65,6 +72,7 @@ public sealed class ProfileScreenPanel : UiComponent
         ProfileAvatar = Add(new SelectedAvatarPnel(ui, nameof(ProfileAvatar), services, size, ShowAvatar));
         Panelchangepassword = Add(new ChangePasswordPanel(ui, nameof(Panelchangepassword), services, size));
         panelChangeUsername = Add(new ChangeUsernamePanel(ui, nameof(panelChangeUsername), services, size, name => Username = name));
+        transferChipsPanel = Add(new TransferChipsPanel(ui, nameof(transferChipsPanel), services, size, () => _services.Requests.GetProfile(OnProfileAnswer)));
     }
 
     public Image PlayerProfile { get; }
@@ -77,6 +85,11 @@ public sealed class ProfileScreenPanel : UiComponent
 
     public Button btnChangeAvatar { get; }
 
+    /// <summary>Opens the chip store.</summary>
+    public Button btnAddChipsIAP { get; }
+
+    public Button btnTransferChips { get; }
+
     public Button btnChangeUsername { get; }
 
     public Button btnChangePassword { get; }
@@ -86,6 +99,8 @@ public sealed class ProfileScreenPanel : UiComponent
     public ChangePasswordPanel Panelchangepassword { get; }
 
     public ChangeUsernamePanel panelChangeUsername { get; }
+
+    public TransferChipsPanel transferChipsPanel { get; }
 
     public double Chips
     {
@@ -103,11 +118,16 @@ public sealed class ProfileScreenPanel : UiComponent
 
     public void ChangeUsernameBtnTap(bool IsOPen) => panelChangeUsername.ClosePanelBtnTap(IsOPen);
 
+    public void TransferChips(bool IsOpen) => transferChipsPanel.ClosePanelBtnTap(IsOpen);
+
     protected override void OnShown()
     {
         ChangeAvatarBtnTap(false);
         ChangePasswordBtnTap(false);
         ChangeUsernameBtnTap(false);
+        TransferChips(false);
+        btnTransferChips.Visible = _services.Shell.isChipsTransferAllowed;
+        btnAddChipsIAP.Visible = _services.OpenStore is not null && !_services.SavedLogin.isCash && _services.SavedLogin.isInAppPurchaseAllowed;
         _services.Shell.DisplayLoader("");
         _services.Requests.GetProfile(OnProfileAnswer);
     }

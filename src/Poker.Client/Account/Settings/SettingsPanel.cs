@@ -11,7 +11,8 @@ namespace Poker.Client.Account.Settings;
 /// <summary>
 /// My Settings: the sound, vibration and push-notification switches. Each is an on/off value in the
 /// preference store, read by the sound and vibration code each time, so a flip acts at once.
-/// A fourth switch, off by default, draws the cards in four colours; the table reads it when shown.
+/// The table's own choices, all off by default and read by the table each time it is shown: a
+/// four-colour deck, a hand-strength label beside the own cards, and fast card and chip flights.
 /// </summary>
 public sealed class SettingsPanel : UiComponent
 {
@@ -38,7 +39,11 @@ public sealed class SettingsPanel : UiComponent
         btnSound = sound;
         btnVibration = vibration;
         btnPushNotification = push;
+        HandStrengthButton = Row(theme, rows, "Hand-strength label", nameof(HandStrengthButton), HandStrengthButtonTap, out Button strength);
+        AnimationSpeedButton = Row(theme, rows, "Fast table animations", nameof(AnimationSpeedButton), AnimationSpeedButtonTap, out Button speed);
         btnFourColorDeck = deck;
+        btnHandStrength = strength;
+        btnAnimationSpeed = speed;
     }
 
     /// <summary>Index 0 off, index 1 on.</summary>
@@ -52,6 +57,11 @@ public sealed class SettingsPanel : UiComponent
 
     public Image FourColorDeckButton { get; }
 
+    public Image HandStrengthButton { get; }
+
+    /// <summary>On: the fast animation speed; off: the normal one.</summary>
+    public Image AnimationSpeedButton { get; }
+
     public Button btnSound { get; }
 
     public Button btnVibration { get; }
@@ -59,6 +69,10 @@ public sealed class SettingsPanel : UiComponent
     public Button btnPushNotification { get; }
 
     public Button btnFourColorDeck { get; }
+
+    public Button btnHandStrength { get; }
+
+    public Button btnAnimationSpeed { get; }
 
     public void SoundButtonTap() => Flip(PreferenceKeys.Sound, PreferenceKeys.On, SoundOnOffBool);
 
@@ -68,6 +82,10 @@ public sealed class SettingsPanel : UiComponent
 
     public void FourColorDeckButtonTap() => Flip(TablePreferenceKeys.FourColorDeck, PreferenceKeys.Off, FourColorDeckOnOffBool);
 
+    public void HandStrengthButtonTap() => Flip(TablePreferenceKeys.HandStrength, PreferenceKeys.Off, HandStrengthOnOffBool);
+
+    public void AnimationSpeedButtonTap() => Flip(TablePreferenceKeys.AnimationSpeed, PreferenceKeys.Off, AnimationSpeedOnOffBool);
+
     public void SoundOnOffBool(int OnOff) => Draw(SoundButton, OnOff);
 
     public void VibrationOnOffBool(int OnOff) => Draw(VibrationButton, OnOff);
@@ -76,12 +94,18 @@ public sealed class SettingsPanel : UiComponent
 
     public void FourColorDeckOnOffBool(int OnOff) => Draw(FourColorDeckButton, OnOff);
 
+    public void HandStrengthOnOffBool(int OnOff) => Draw(HandStrengthButton, OnOff);
+
+    public void AnimationSpeedOnOffBool(int OnOff) => Draw(AnimationSpeedButton, OnOff);
+
     protected override void OnShown()
     {
         SoundOnOffBool(Stored(PreferenceKeys.Sound, PreferenceKeys.On));
         VibrationOnOffBool(Stored(PreferenceKeys.Vibration, PreferenceKeys.On));
         PushNotificationOnOffBool(Stored(PreferenceKeys.PushNotification, PreferenceKeys.On));
         FourColorDeckOnOffBool(Stored(TablePreferenceKeys.FourColorDeck, PreferenceKeys.Off));
+        HandStrengthOnOffBool(Stored(TablePreferenceKeys.HandStrength, PreferenceKeys.Off));
+        AnimationSpeedOnOffBool(Stored(TablePreferenceKeys.AnimationSpeed, PreferenceKeys.Off));
     }
 
     private void Flip(string key, int missing, Action<int> draw)

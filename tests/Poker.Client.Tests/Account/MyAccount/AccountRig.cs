@@ -12,7 +12,7 @@ internal sealed class AccountRig
     public const string ProfileJson =
         "{\"playerId\":\"p-42\",\"email\":\"ann@example.com\",\"username\":\"ann\",\"avatar\":3,\"chips\":2500.5}";
 
-    public AccountRig()
+    public AccountRig(Action? openStore = null)
     {
         var avatars = new ProfileAvatarList();
         AvatarPictures.Fill(avatars, Rig.Ui.Context.Theme.Atlas);
@@ -26,6 +26,8 @@ internal sealed class AccountRig
             Avatars = avatars.profileAvatarSprite,
             ShowUsername = name => Shown.Add("name " + name),
             ShowChips = chips => Shown.Add("chips " + chips),
+            OpenStore = openStore,
+            TimeZone = TimeZoneInfo.Utc,
         };
         Panel = new MyAccountPanel(Rig.Ui.Context, "PanelMyAccount", Services, LobbyPanel.ChildScreenSize);
     }
