@@ -2,6 +2,7 @@ using Poker.Server.Accounts;
 using Poker.Server.Configuration;
 using Poker.Server.Logging;
 using Poker.Server.Mail;
+using Poker.Server.Push;
 using Poker.Server.Security;
 using Poker.Server.Sessions;
 using Poker.Server.Storage;
@@ -30,6 +31,7 @@ public sealed class ServerServices
         IpReports = new IpReportStore(Database);
         AffiliateTokens = new AffiliateTokenStore(Database);
         Connections = new SessionRegistry();
+        Push = new PushService(log);
         VersionGate = new AppVersionGate(config.MinimumAppVersion);
         Outbox = new MailOutbox(Path.IsPathRooted(config.MailOutbox) ? config.MailOutbox : Path.Combine(dataDirectory, config.MailOutbox), log, clock);
         SignIn = new SignInService(Players, Sessions, Connections, Statistics, config, log);
@@ -57,6 +59,9 @@ public sealed class ServerServices
     public IpReportStore IpReports { get; }
     public AffiliateTokenStore AffiliateTokens { get; }
     public SessionRegistry Connections { get; }
+
+    /// <summary>The push streams of the clients; <see cref="PushService.PushToPlayer"/> reaches a player's devices.</summary>
+    public PushService Push { get; }
     public SignInService SignIn { get; }
     public AppVersionGate VersionGate { get; }
     public MailOutbox Outbox { get; }
