@@ -105,6 +105,8 @@ public sealed class PokerGame : Game
 
     private void FullScreen()
     {
+        // Borderless: the desktop keeps its display mode, as a browser's full screen does.
+        _graphics.HardwareModeSwitch = false;
         _graphics.IsFullScreen = true;
         _graphics.ApplyChanges();
     }
