@@ -109,6 +109,8 @@ public sealed class PokerGame : Game
         _graphics.HardwareModeSwitch = false;
         _graphics.IsFullScreen = true;
         _graphics.ApplyChanges();
+        // Not every video driver reports the new size as a window resize.
+        FollowWindowSize();
     }
 
     protected override void Update(GameTime gameTime)
