@@ -5,6 +5,9 @@ using Poker.Client.Ui;
 using Poker.Client.Ui.Automation;
 using Poker.Desktop.Automation;
 using Poker.Client.Account;
+using Poker.Client.Affiliate;
+using Poker.Desktop.Affiliate;
+using Poker.Client.Platform.Push;
 using Poker.Client.Account.Login;
 using Poker.Client.Account.MyAccount;
 using Poker.Client.Account.Settings;
@@ -64,7 +67,7 @@ public sealed class ClientApp : IDisposable
     /// <param name="forwardKey">Hands automation key presses to the widget toolkit (windowed only).</param>
     public static ClientApp Create(DesktopOptions options, ClientPlatform platform, IClock clock, ThemeFonts fonts,
         ClientLog log, GraphicsDevice? device = null, Func<Task<byte[]>>? screenshot = null, Action<Keys>? forwardKey = null,
-        ServerSelection? server = null, Action? quit = null, Func<bool>? isWindowFocused = null)
+        ServerSelection? server = null, Action? quit = null, Func<bool>? isWindowFocused = null, Action? fullScreen = null)
     {
         var theme = new Theme(fonts, device);
         var ui = new UiContext(clock, theme, log.Write);
@@ -78,7 +81,14 @@ public sealed class ClientApp : IDisposable
         IPLocationService? location = null;
         var table = new TableScreenLink(log.Write);
         var tableSession = new TableSessionLink();
-        Lobby lobby = CreateLobby(platform, ui, log, assets, chosenServer, tableSession, () => shell!, () => login!, () => location);
+        Action quitApplication = quit ?? (() => log.Write("Quit asked for; the host decides when to end."));
+        WebGLAffiliatePanel? affiliatePanel = null;
+        // Affiliate mode: the launcher stands in for the hosting page and hands over the token at the first connection.
+        ExternalCallClass? external = options.AffiliateToken is { } affiliateToken
+            ? new ExternalCallClass(new LauncherPage(affiliateToken, data => ui.Dispatcher.Post(() => shell!.ReceiveGameData(data)),
+                platform.Launcher, quitApplication, fullScreen), () => affiliatePanel)
+            : null;
+        Lobby lobby = CreateLobby(platform, ui, log, assets, chosenServer, tableSession, () => shell!, () => login!, () => location, external);
         var sound = new SoundManager(platform.PreferenceStore, platform.Sound, platform.WindowAttention);
         location = new IPLocationService(platform.HttpClient, ui.Dispatcher, lobby.Requests,
             () => server is null ? "" : IpEchoAnswer.EndpointOf(server.BaseUrl), log.Write);
@@ -95,9 +105,9 @@ public sealed class ClientApp : IDisposable
         {
             CloseConnection = lobby.Close,
             ConnectToSocket = Connect,
-            QuitApplication = quit ?? (() => log.Write("Quit asked for; the host decides when to end.")),
-            // Leaving the hosting page's game only exists in the web affiliate build.
-            ExitGame = () => { },
+            QuitApplication = quitApplication,
+            // Only the affiliate mode logs out through the page; the other logouts never call this.
+            ExitGame = () => external?.ExitGame(),
         });
         var services = new ShellServices
         {
@@ -111,6 +121,7 @@ public sealed class ClientApp : IDisposable
             KeepScreenAwake = platform.Screen.KeepAwake,
             EnableLogging = on => log.IsEnabled = on,
             DataDirectory = platform.DataDirectory.PersistentDataPath,
+            ReceiveGameData = data => external?.ReceiveGameData(data),
         };
         string versionText = "v" + platform.Device.ApplicationVersion + "a";
         // The table screen and the mini tables draw their cards from one set of pictures.
@@ -190,6 +201,20 @@ public sealed class ClientApp : IDisposable
         });
         UiComponent? CreateScreen(string field) => field switch
         {
+            nameof(UIManager.webGLAffiliatePanel) when external is not null => affiliatePanel = new WebGLAffiliatePanel(ui, field, new AffiliateServices
+            {
+                Requests = lobby.Requests,
+                Shell = screens,
+                ShowGameSelection = () =>
+                {
+                    shell!.webGLAffiliatePanel.Hide();
+                    shell.GameSelectionScreen.Show();
+                },
+                SavedLogin = assets.SavedLoginData,
+                SaveData = saveData,
+                SaveGame = saveLoad.SaveGame,
+                Location = location,
+            }),
             nameof(UIManager.LoginRegisterScreen) => LoginScreen(field),
             nameof(UIManager.GameSelectionScreen) => new GameSelectionPanel(ui, field, screens, assets.SavedLoginData,
                 saveData, saveLoad.SaveGame, LobbyScreen()),
@@ -228,7 +253,7 @@ public sealed class ClientApp : IDisposable
             return panel;
         }
 
-        var settings = new ShellSettings(chosenServer, IsLogAllEnabled);
+        var settings = new ShellSettings(chosenServer, IsLogAllEnabled, isWebGLAffiliateBuild: external is not null);
         shell = new UIManager(ui, services, settings, assets, CreateScreen)
         {
             SocketGameManager = lobby.Requests,
@@ -243,7 +268,19 @@ public sealed class ClientApp : IDisposable
         AutomationServer? automation = options.AutomationPort is int port
             ? new AutomationServer(port, new AutomationApi(ui.Dispatcher, driver, log.Recent, screenshot), log.Write)
             : null;
-        var app = new ClientApp(log, ui, shell, driver, automation) { Connection = lobby, LoginScreen = login!, TableLink = table, Tables = tableManager, _position = position };
+        ServerPushChannel? pushChannel = platform.Push is null && server is not null && ServerPushChannel.EndpointOf(server.BaseUrl) is { } pushEndpoint
+            ? new ServerPushChannel(pushEndpoint, ui.Dispatcher.Post, log.Write)
+            : null;
+        IPushNotifications? push = platform.Push ?? pushChannel;
+        FCMManager? fcm = push is null
+            ? null
+            : new FCMManager(push, assets.SavedLoginData, text => shell.DisplayMessagePanel(text, null), isWindowFocused ?? (() => true),
+                platform.DesktopNotifications, log.Write);
+        var app = new ClientApp(log, ui, shell, driver, automation)
+        {
+            Connection = lobby, LoginScreen = login!, TableLink = table, Tables = tableManager, _position = position,
+            Push = fcm, _pushChannel = pushChannel, External = external,
+        };
         // Pictures painted in the background reach the screen on the frames that follow, a few a frame.
         sceneArt.PictureFinished += app.Frames.Invalidate;
         app.Frames.Keep(() => sceneArt.HasFinished);
@@ -262,17 +299,27 @@ public sealed class ClientApp : IDisposable
     /// <summary>The multi-table manager and its mini-table strip.</summary>
     public TableManager Tables { get; private init; } = null!;
 
+    /// <summary>Push registration; null when there is neither a push service nor a server to open one on.</summary>
+    public FCMManager? Push { get; private init; }
+
+    /// <summary>The bridge to the launching page; null unless the run is in affiliate mode.</summary>
+    public ExternalCallClass? External { get; private init; }
+
+    private ServerPushChannel? _pushChannel;
+
     /// <summary>The connection module of this run.</summary>
     public Lobby? Connection { get; private init; }
 
     /// <param name="server">Without a chosen server the custom URL (possibly none) is used, so nothing is reached by accident.</param>
     private static Lobby CreateLobby(ClientPlatform platform, UiContext ui, ClientLog log, AssetOfGame assets,
-        SERVER server, ITableSession tableSession, Func<UIManager> shell, Func<LoginRegisterPanel> login, Func<IPLocationService?> location)
+        SERVER server, ITableSession tableSession, Func<UIManager> shell, Func<LoginRegisterPanel> login, Func<IPLocationService?> location,
+        ExternalCallClass? external)
     {
         var settings = new ConnectionSettings
         {
             Server = server,
             BaseUrl = () => PokerAPI.BaseUrl,
+            IsWebAffiliateBuild = external is not null,
         };
         return new Lobby(new LobbyServices
         {
@@ -284,7 +331,8 @@ public sealed class ClientApp : IDisposable
             SavedLogin = assets.SavedLoginData,
             Facts = new RequestFacts(assets.SavedLoginData, platform.Device, () => location()?.locationCordinates),
             Popups = new ShellPopups(shell),
-            Screens = new SessionScreens(shell, login, eventName => location()?.SendIPAddress(eventName), chips => ShowChips(shell(), chips)),
+            Screens = new SessionScreens(shell, login, eventName => location()?.SendIPAddress(eventName), chips => ShowChips(shell(), chips),
+                () => external?.RequestGameData()),
             Table = tableSession,
             Log = new NetLog(log),
         });
@@ -336,6 +384,9 @@ public sealed class ClientApp : IDisposable
     public void Start()
     {
         Shell.SoundManager?.Start();
+        // Subscribed before the stream opens, so its first token is not missed.
+        Push?.Start();
+        _pushChannel?.Start();
         Shell.Start();
         // Set before the endpoint starts, so a port that cannot be bound still closes the connection on dispose.
         _started = true;
@@ -345,6 +396,7 @@ public sealed class ClientApp : IDisposable
     public void Dispose()
     {
         Automation?.Dispose();
+        _pushChannel?.Dispose();
         _position?.Dispose();
         if (_started)
         {

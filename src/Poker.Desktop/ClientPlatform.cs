@@ -10,6 +10,9 @@ namespace Poker.Desktop;
 /// <param name="Attention">Asks for the user's attention (the desktop's vibration); null when there is no window to flash.</param>
 /// <param name="Store">The platform store; null takes the one the preferences choose (see <see cref="StoreSettings"/>).</param>
 /// <param name="SystemBusAddress">The D-Bus bus to look for the system's location service on; null is this machine's system bus, empty is none.</param>
+/// <param name="Push">The push service; null opens the game server's own push stream when there is a server.</param>
+/// <param name="Notifications">The desktop's notification bubbles; null shows none.</param>
+/// <param name="LauncherOutput">Where an affiliate launch reports the end of the game to its launcher; null is standard output.</param>
 public sealed record ClientPlatform(
     IDataDirectory DataDirectory,
     ICredentialStore Credentials,
@@ -21,7 +24,10 @@ public sealed record ClientPlatform(
     IAudio? Audio = null,
     IVibration? Attention = null,
     string? SystemBusAddress = null,
-    IStore? Store = null)
+    IStore? Store = null,
+    IPushNotifications? Push = null,
+    IDesktopNotifications? Notifications = null,
+    TextWriter? LauncherOutput = null)
 {
     public const string ProductName = "Felvano Poker";
 
@@ -38,7 +44,8 @@ public sealed record ClientPlatform(
             JsonFilePreferences.InDirectory(directory, log),
             new DesktopHttpGet(),
             new MonoGameAudio(log),
-            attention);
+            attention,
+            Notifications: FreedesktopNotifications.ForSessionBus(ProductName, log));
     }
 
     public IPreferences PreferenceStore { get; } = Preferences ?? JsonFilePreferences.InDirectory(DataDirectory);
@@ -48,6 +55,17 @@ public sealed record ClientPlatform(
     public IAudio Sound { get; } = Audio ?? new MonoGameAudio();
 
     public IVibration WindowAttention { get; } = Attention ?? new NoWindow();
+
+    public IDesktopNotifications DesktopNotifications { get; } = Notifications ?? new NoNotifications();
+
+    public TextWriter Launcher { get; } = LauncherOutput ?? Console.Out;
+
+    private sealed class NoNotifications : IDesktopNotifications
+    {
+        public void Show(string title, string body)
+        {
+        }
+    }
 
     /// <summary>Without a window there is nobody to ask for attention.</summary>
     private sealed class NoWindow : IVibration

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Poker.Desktop.Affiliate;
 
 namespace Poker.Desktop;
 
@@ -7,9 +8,12 @@ namespace Poker.Desktop;
 /// <param name="AutomationPort">Serve the automation endpoint on 127.0.0.1 at this port; off when null.</param>
 /// <param name="ServerUrl">A game server base URL to store and use from now on; null keeps the stored choice.</param>
 /// <param name="LocalServer">Forget a stored server URL and play on the built-in local server again.</param>
-public sealed record DesktopOptions(bool Headless, int? AutomationPort, string? ServerUrl = null, bool LocalServer = false)
+/// <param name="AffiliateToken">Affiliate mode: sign in with this identifier token (<c>--affiliate-token</c> or a felvano:// link).</param>
+public sealed record DesktopOptions(bool Headless, int? AutomationPort, string? ServerUrl = null, bool LocalServer = false,
+    AffiliateToken? AffiliateToken = null)
 {
-    public const string Usage = "usage: Poker.Desktop [--headless] [--automation-port N] [--server URL | --local-server]";
+    public const string Usage =
+        "usage: Poker.Desktop [--headless] [--automation-port N] [--server URL | --local-server] [--affiliate-token TOKEN | felvano://play?token=TOKEN]";
 
     /// <summary>Reads the arguments; an unknown or malformed one is an error with <see cref="Usage"/> in its message.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -18,6 +22,7 @@ public sealed record DesktopOptions(bool Headless, int? AutomationPort, string? 
         int? port = null;
         string? server = null;
         bool local = false;
+        AffiliateToken? affiliate = null;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -48,6 +53,19 @@ public sealed record DesktopOptions(bool Headless, int? AutomationPort, string? 
                 case "--local-server":
                     local = true;
                     break;
+                case "--affiliate-token":
+                    // The token is a secret: no message repeats it.
+                    affiliate = affiliate is null
+                        ? (i + 1 < args.Count ? AffiliateToken.Parse(args[i + 1]) : null)
+                            ?? throw new ArgumentException("--affiliate-token needs a token of letters, digits, '-' and '_'. " + Usage)
+                        : throw new ArgumentException("Only one affiliate token can be given. " + Usage);
+                    i++;
+                    break;
+                case var link when AffiliateLink.LooksLikeLink(link):
+                    affiliate = affiliate is null
+                        ? AffiliateLink.Parse(link) ?? throw new ArgumentException("The link is not of the form felvano://play?token=TOKEN. " + Usage)
+                        : throw new ArgumentException("Only one affiliate token can be given. " + Usage);
+                    break;
                 default:
                     throw new ArgumentException($"Unknown argument '{args[i]}'. " + Usage);
             }
@@ -58,6 +76,6 @@ public sealed record DesktopOptions(bool Headless, int? AutomationPort, string? 
             throw new ArgumentException("--server and --local-server exclude each other. " + Usage);
         }
 
-        return new DesktopOptions(headless, port, server, local);
+        return new DesktopOptions(headless, port, server, local, affiliate);
     }
 }

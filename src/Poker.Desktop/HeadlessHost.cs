@@ -12,12 +12,14 @@ public static class HeadlessHost
     public static int Run(DesktopOptions options, ServerSelection server, ClientLog log, CancellationToken quit)
     {
         var clock = new SystemClock();
+        // The client may end the run itself (an affiliate logout), as a signal does.
+        using var ended = CancellationTokenSource.CreateLinkedTokenSource(quit);
         using ClientApp app = ClientApp.Create(options, ClientPlatform.ForDesktop(log.Write, () => server.BaseUrl), clock,
-            ThemeFonts.FromSystem(), log, server: server);
+            ThemeFonts.FromSystem(), log, server: server, quit: ended.Cancel);
 
         app.Start();
         log.Write("Running headless.");
-        RunFrames(app.Loop, clock, quit);
+        RunFrames(app.Loop, clock, ended.Token);
         return 0;
     }
 

@@ -84,7 +84,7 @@ public sealed class PokerGame : Game
 
         _desktop = new MyraDesktop { HasExternalTextInput = true };
         _app = ClientApp.Create(_options, ClientPlatform.ForDesktop(_log.Write, () => _server.BaseUrl, new WindowAttention(() => Window.Handle)), _clock, fonts, _log,
-            GraphicsDevice, CaptureNextFrame, key => _desktop.OnKeyDown(key), _server, Exit, () => IsActive);
+            GraphicsDevice, CaptureNextFrame, key => _desktop.OnKeyDown(key), _server, Exit, () => IsActive, FullScreen);
         _desktop.Root = _app.Shell.Root;
         // A focused text box blinks its caret with no other change on screen.
         _app.Frames.KeepEvery(CaretBlinkSeconds, () => _desktop.FocusedKeyboardWidget is TextBox box && IsOnScreen(box));
@@ -101,6 +101,16 @@ public sealed class PokerGame : Game
         };
         FollowWindowSize();
         _app.Start();
+    }
+
+    private void FullScreen()
+    {
+        // Borderless: the desktop keeps its display mode, as a browser's full screen does.
+        _graphics.HardwareModeSwitch = false;
+        _graphics.IsFullScreen = true;
+        _graphics.ApplyChanges();
+        // Not every video driver reports the new size as a window resize.
+        FollowWindowSize();
     }
 
     protected override void Update(GameTime gameTime)

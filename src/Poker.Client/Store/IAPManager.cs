@@ -19,7 +19,6 @@ public sealed class IAPManager : UiComponent, IStoreListener
     private readonly StoreServices _services;
     private readonly List<IAPTab> _spawnedIAPTabsScript = [];
     private List<IAPData> _iapDatas = [];
-    private IStoreController? _controller;
     private bool _shownBefore;
 
     public IAPManager(UiContext ui, string name, StoreServices services)
@@ -72,10 +71,20 @@ public sealed class IAPManager : UiComponent, IStoreListener
 
     public void OnCloseButtonClicked() => Hide();
 
-    public bool IsInitialized() => _controller is not null;
+    public bool IsInitialized() => Controller is not null;
+
+    private IStoreController? Controller => _services.Run.Controller;
 
     protected override void OnShown()
     {
+        if (_services.Run.Instance is { IsDestroyed: false } other && !ReferenceEquals(other, this))
+        {
+            Ui.Log(Name + ": a store panel already runs; this one is removed.");
+            Destroy();
+            return;
+        }
+
+        _services.Run.Instance = this;
         bool first = !_shownBefore;
         _shownBefore = true;
         _services.Shell.DisplayLoader("");
@@ -116,7 +125,7 @@ public sealed class IAPManager : UiComponent, IStoreListener
     public void OnInitialized(IStoreController controller)
     {
         _services.Shell.HideLoader();
-        _controller = controller;
+        _services.Run.Controller = controller;
         // An answer that arrives after the panel closed must leave no tabs behind.
         if (IsShown)
         {
@@ -135,7 +144,7 @@ public sealed class IAPManager : UiComponent, IStoreListener
             IAPTab tab = Add(new IAPTab(Ui, BuyProductID), iapTabsParent);
             _spawnedIAPTabsScript.Add(tab);
             tab.iapData = package;
-            if (_controller?.WithId(package.in_app_purchase_id) is { } product)
+            if (Controller?.WithId(package.in_app_purchase_id) is { } product)
             {
                 tab.ChangePriceValue(product.LocalizedPriceString);
             }
@@ -160,7 +169,7 @@ public sealed class IAPManager : UiComponent, IStoreListener
             return;
         }
 
-        if (_controller!.WithId(productId) is not { AvailableToPurchase: true })
+        if (Controller!.WithId(productId) is not { AvailableToPurchase: true })
         {
             Ui.Log("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
             return;

@@ -16,6 +16,9 @@ public sealed record StoreServices
     /// <summary>Hands a completed purchase with its package's price and chips to the server's verification.</summary>
     public required Action<StoreProduct, int, int> Verify { get; init; }
 
+    /// <summary>Shared by every panel made with these services: one store panel and one store controller per run.</summary>
+    public StoreRun Run { get; init; } = new();
+
     /// <summary>The platform's name, for the restore log line.</summary>
     public string Platform { get; init; } = Environment.OSVersion.Platform.ToString();
 }

@@ -5,7 +5,9 @@ using Poker.Client.Net;
 namespace Poker.Desktop.Composition;
 
 /// <summary>The connection module's view of the screen manager and the login screen.</summary>
-public sealed class SessionScreens(Func<UIManager> shell, Func<LoginRegisterPanel> login, Action<string> reportPublicAddress, Action<double> showChips) : ISessionScreens
+/// <param name="requestGameData">Asks the launching page for its game data; only the affiliate mode has one.</param>
+public sealed class SessionScreens(Func<UIManager> shell, Func<LoginRegisterPanel> login, Action<string> reportPublicAddress, Action<double> showChips,
+    Action requestGameData) : ISessionScreens
 {
     public void Reset() => shell().Reset();
 
@@ -27,8 +29,5 @@ public sealed class SessionScreens(Func<UIManager> shell, Func<LoginRegisterPane
 
     public void ReportPublicAddress(string eventName) => reportPublicAddress(eventName);
 
-    // The desktop build is never the web affiliate build, so there is no hosting page to ask.
-    public void RequestGameData()
-    {
-    }
+    public void RequestGameData() => requestGameData();
 }

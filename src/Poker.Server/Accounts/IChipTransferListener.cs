@@ -9,11 +9,3 @@ public interface IChipTransferListener
 {
     void ChipsTransferred(ChipTransferNotice notice);
 }
-
-/// <summary>The listener of a server that tells nobody.</summary>
-public sealed class NoChipTransferListener : IChipTransferListener
-{
-    public void ChipsTransferred(ChipTransferNotice notice)
-    {
-    }
-}

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Poker.Server.Hosting;
+using Poker.Server.Push;
 using Poker.Server.Security;
 using Poker.Server.Sessions;
 using Poker.Server.Storage;
@@ -26,7 +27,7 @@ public sealed class AdminCommands(ServerServices services, Notices notices)
         transfer <from> <to> <amount>      chips from one player to another
         audit                              check every balance against the ledger
         news <title> | <short> | <long>    publish a news item
-        """;
+        """ + "\n" + PushCommands.Help;
 
     public string Execute(string line)
     {
@@ -52,6 +53,8 @@ public sealed class AdminCommands(ServerServices services, Notices notices)
                 "transfer" => Transfer(words),
                 "audit" => Audit(),
                 "news" => News(rest),
+                "push" => Pushes.ToPlayer(rest),
+                "push-all" => Pushes.ToAll(rest),
                 _ => $"unknown command \"{command}\"; type help",
             };
         }
@@ -60,6 +63,8 @@ public sealed class AdminCommands(ServerServices services, Notices notices)
             return e.Message;
         }
     }
+
+    private PushCommands Pushes => new(services.Push, username => services.Players.FindByUsername(username)?.Id);
 
     private static string NeedText(string text, Func<string> run) => text.Length == 0 ? "a message is needed" : run();
 

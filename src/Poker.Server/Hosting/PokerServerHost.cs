@@ -9,6 +9,7 @@ using Poker.Server.Api;
 using Poker.Server.Bots;
 using Poker.Server.Configuration;
 using Poker.Server.Logging;
+using Poker.Server.Push;
 using Poker.Server.Runtime;
 using Poker.Server.Storage;
 using Poker.Server.Tables;
@@ -68,7 +69,7 @@ public static class PokerServerHost
         RootNamespaceBinding.Bind(sockets.Root, dispatcher, services.SignIn);
         var admin = new AdminCommands(services, new Notices(sockets.Root));
 
-        WebApplication app = BuildWebApp(options.Urls ?? config.Urls, options.OwnsProcessSignals, sockets, log);
+        WebApplication app = BuildWebApp(options.Urls ?? config.Urls, options.OwnsProcessSignals, sockets, services.Push, log);
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
         string baseUrl = BaseUrlOf(app);
         log.Info($"poker server listening on {baseUrl} (data in {options.DataDirectory}, {services.Tables.All.Count} tables)");
@@ -102,7 +103,7 @@ public static class PokerServerHost
         };
     }
 
-    private static WebApplication BuildWebApp(string urls, bool ownsSignals, SocketIoServer sockets, ServerLog log)
+    private static WebApplication BuildWebApp(string urls, bool ownsSignals, SocketIoServer sockets, PushService push, ServerLog log)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls(urls);
@@ -115,6 +116,8 @@ public static class PokerServerHost
         builder.Logging.AddProvider(new ServerLogProvider(log));
         WebApplication app = builder.Build();
         app.Map(IpEchoEndpoint.Path, ip => ip.Run(IpEchoEndpoint.HandleAsync));
+        var pushStreams = new PushEndpoint(push, app.Lifetime.ApplicationStopping);
+        app.Map(PushEndpoint.Path, stream => stream.Run(pushStreams.HandleAsync));
         app.MapSocketIo(sockets, SocketIoPath);
         return app;
     }

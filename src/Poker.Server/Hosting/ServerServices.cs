@@ -2,6 +2,7 @@ using Poker.Server.Accounts;
 using Poker.Server.Configuration;
 using Poker.Server.Logging;
 using Poker.Server.Mail;
+using Poker.Server.Push;
 using Poker.Server.Security;
 using Poker.Server.Sessions;
 using Poker.Server.Storage;
@@ -30,6 +31,8 @@ public sealed class ServerServices
         IpReports = new IpReportStore(Database);
         AffiliateTokens = new AffiliateTokenStore(Database);
         Connections = new SessionRegistry();
+        Push = new PushService(log);
+        TransferListener = new TransferPush(Push);
         VersionGate = new AppVersionGate(config.MinimumAppVersion);
         Outbox = new MailOutbox(Path.IsPathRooted(config.MailOutbox) ? config.MailOutbox : Path.Combine(dataDirectory, config.MailOutbox), log, clock);
         SignIn = new SignInService(Players, Sessions, Connections, Statistics, config, log);
@@ -57,6 +60,9 @@ public sealed class ServerServices
     public IpReportStore IpReports { get; }
     public AffiliateTokenStore AffiliateTokens { get; }
     public SessionRegistry Connections { get; }
+
+    /// <summary>The push streams of the clients; <see cref="PushService.PushToPlayer"/> reaches a player's devices.</summary>
+    public PushService Push { get; }
     public SignInService SignIn { get; }
     public AppVersionGate VersionGate { get; }
     public MailOutbox Outbox { get; }
@@ -73,7 +79,7 @@ public sealed class ServerServices
     public Lobby.ITournamentLobby Tournaments { get; set; } = new Lobby.NoTournaments();
 
     /// <summary>Told of every completed chip transfer (a push to the recipient hooks in here).</summary>
-    public IChipTransferListener TransferListener { get; set; } = new NoChipTransferListener();
+    public IChipTransferListener TransferListener { get; set; }
 
     /// <summary>Passwords the server generated during this start, to be shown to the operator once.</summary>
     public IReadOnlyList<GeneratedSecret> Generated { get; }

@@ -29,8 +29,12 @@ public sealed class HeadlessClient : IDisposable
     /// <param name="location">The configured "latitude,longitude"; none when null.</param>
     /// <param name="preferences">The preference store; a fresh one in memory when null.</param>
     /// <param name="audio">Sound playback; the desktop's (silent without a device) when null.</param>
+    /// <param name="options">The command line; null is a plain headless run.</param>
+    /// <param name="push">The push service; null opens the server's push stream.</param>
+    /// <param name="launcherOutput">Where an affiliate run reports its exit; null discards it.</param>
     public HeadlessClient(ReferenceServer server, string? dataPath = null, InMemoryCredentialStore? credentials = null,
-        string? location = null, string deviceId = "e2e-device", IStore? store = null, IPreferences? preferences = null, IAudio? audio = null)
+        string? location = null, string deviceId = "e2e-device", IStore? store = null, IPreferences? preferences = null, IAudio? audio = null,
+        DesktopOptions? options = null, IPushNotifications? push = null, TextWriter? launcherOutput = null)
     {
         Log = new ClientLog(Lines);
         _ownsDataPath = dataPath is null;
@@ -44,10 +48,10 @@ public sealed class HeadlessClient : IDisposable
         var platform = new ClientPlatform(new FixedDataDirectory(_dataPath), credentials ?? new InMemoryCredentialStore(), new FakeScreenControl(),
             new FakeNetworkReachability { IsReachable = true }, new FakeDeviceInfo { DeviceUniqueIdentifier = deviceId }, preferences,
             // The machine's own location service never answers for a test.
-            Audio: audio, SystemBusAddress: "", Store: store);
+            Audio: audio, SystemBusAddress: "", Store: store, Push: push, LauncherOutput: launcherOutput ?? TextWriter.Null);
         // Each run of the application starts with an empty save record; tests share one process.
         LocalSaveData.current = new LocalSaveData();
-        App = ClientApp.Create(new DesktopOptions(Headless: true, AutomationPort: null), platform, new SystemClock(), Fonts.Value, Log,
+        App = ClientApp.Create(options ?? new DesktopOptions(Headless: true, AutomationPort: null), platform, new SystemClock(), Fonts.Value, Log,
             server: ServerSelection.OnRunningServer(server.Server));
     }
 

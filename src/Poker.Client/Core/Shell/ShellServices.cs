@@ -41,6 +41,9 @@ public sealed class ShellServices
     /// <summary>Switches the debug log as a whole.</summary>
     public required Action<bool> EnableLogging { get; init; }
 
+    /// <summary>Hands the launching page's game data to the affiliate sign-in; only the affiliate mode receives any.</summary>
+    public Action<string> ReceiveGameData { get; init; } = _ => { };
+
     /// <summary>The application's private data directory, logged at start.</summary>
     public required string DataDirectory { get; init; }
 }

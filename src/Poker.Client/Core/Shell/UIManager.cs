@@ -249,7 +249,8 @@ public sealed class UIManager : UiComponent, IConnectionPopups
         }
 
         panelInApp.Hide();
-        LoginRegisterScreen.Show();
+        // In affiliate mode the launching page signs the player in, so its screen stands in for the login screen.
+        (isWebGLAffiliateBuild ? webGLAffiliatePanel : LoginRegisterScreen).Show();
         safeArea.Show();
         BackgroundImage.Show();
     }
@@ -286,6 +287,13 @@ public sealed class UIManager : UiComponent, IConnectionPopups
     }
 
     public void InappButtonTap() => Present(panelInApp);
+
+    /// <summary>The launching page's game data (its identifier token) for the affiliate sign-in; logged masked.</summary>
+    public void ReceiveGameData(string data)
+    {
+        Ui.Log("ReceiveGameData : " + LogMask.Secret(data));
+        _services.ReceiveGameData(data);
+    }
 
     /// <summary>Shows a popup in front of everything, also when it was already showing.</summary>
     private static void Present(UiComponent popup)

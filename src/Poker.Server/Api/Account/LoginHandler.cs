@@ -24,7 +24,8 @@ public sealed class LoginHandler(ServerServices services) : RequestHandler
         string username = payload.Text("username", 64);
         string password = payload.Text("password", 128);
         bool force = payload.OptionalFlag("forceLogin", false);
-        ClientFacts facts = ClientFactsOf(request, payload.OptionalText("deviceId", 128), payload.OptionalText("fcmId", 1024));
+        string pushToken = payload.OptionalText("fcmId", 1024);
+        ClientFacts facts = ClientFactsOf(request, payload.OptionalText("deviceId", 128), pushToken);
         if (services.VersionGate.MustUpdate(facts.AppVersion))
         {
             return Answers.Refusal(UpdateApp, new PlayerLoginResponse { storeUrl = services.Config.StoreUrl });
@@ -59,7 +60,13 @@ public sealed class LoginHandler(ServerServices services) : RequestHandler
         services.SignInAttempts.Succeeded(account);
 
         PlayerLoginResponse? answer = services.SignIn.SignIn(request.Socket, player, facts, force);
-        return answer is null ? Answers.Refusal(AlreadyLogin) : Answers.Done(answer, "Login successful.");
+        if (answer is null)
+        {
+            return Answers.Refusal(AlreadyLogin);
+        }
+
+        services.Push.Bind(pushToken, player.Id);
+        return Answers.Done(answer, "Login successful.");
     }
 
     internal static string AccountKey(string username) => "account:" + Accounts.AccountRules.Key(username);
