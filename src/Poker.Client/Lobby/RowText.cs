@@ -28,12 +28,13 @@ public static class RowText
         Blind: OrMissing(room.stake),
         minBuyin: Amount(room.minBuyIn, culture));
 
+    /// <summary>The texts of a Sit-and-Go row; its buy-in column shows the buy-in, not the blinds a second time.</summary>
     public static SitNGoRowTexts SitNGo(TournamentRoomObject.TournamentRoom room) => new(
         Type: UpperOrMissing(room.type),
         GameName: OrMissing(room.name),
         Seats: room.seat,
         Blind: room.blinds,
-        minBuyin: OrMissing(room.blinds),
+        minBuyin: OrMissing(room.buyIn),
         Status: UpperOrMissing(room.status));
 
     public static TournamentRowTexts Tournament(NormalTournamentDetails.NormalTournamentData tournament) => new(

@@ -66,11 +66,11 @@ public sealed class DetailsTournament : UiComponent, ITournamentDetailsScreen
 
         SelectedGameHeader = headers;
 
-        Button backButton = theme.Button("btnBack", "\u2039  Back to lobby", ButtonKind.Secondary);
-        backButton.HorizontalAlignment = HorizontalAlignment.Left;
-        backButton.VerticalAlignment = VerticalAlignment.Bottom;
-        backButton.Click += (_, _) => _back();
-        root.Widgets.Add(backButton);
+        btnBack = theme.Button(nameof(btnBack), "\u2039  Back to lobby", ButtonKind.Secondary);
+        btnBack.HorizontalAlignment = HorizontalAlignment.Left;
+        btnBack.VerticalAlignment = VerticalAlignment.Bottom;
+        btnBack.Click += (_, _) => _back();
+        root.Widgets.Add(btnBack);
     }
 
     /// <summary>The tournament shown; "" while the screen is closed.</summary>
@@ -89,6 +89,9 @@ public sealed class DetailsTournament : UiComponent, ITournamentDetailsScreen
     public IReadOnlyList<TournamentTabPanel> SelectedGameTableList { get; }
 
     public IReadOnlyList<Button> TabButtons { get; private set; } = null!;
+
+    /// <summary>Back to the lobby's lists.</summary>
+    public Button btnBack { get; }
 
     public Button RegisterButton { get; private set; } = null!;
 
