@@ -19,7 +19,7 @@ public sealed class DetailsTournament : UiComponent, ITournamentDetailsScreen
 {
     public const double SummarySeconds = 5;
 
-    private const int SummaryHeight = 196;
+    private const int SummaryHeight = 206;
     private const int TabsTop = SummaryHeight + 12;
     private const int HeaderTop = TabsTop + 50;
     private const int HeaderHeight = 34;
@@ -321,7 +321,7 @@ public sealed class DetailsTournament : UiComponent, ITournamentDetailsScreen
         }
 
         BuyIn = Fact(theme, facts, "BUY-IN", nameof(BuyIn), 0, 0, TextStyle.Gold);
-        Stackes = Fact(theme, facts, "STACK", nameof(Stackes), 0, 1);
+        Stackes = Fact(theme, facts, "STARTING STACK", nameof(Stackes), 0, 1);
         PrizePool = Fact(theme, facts, "PRIZE POOL", nameof(PrizePool), 0, 2, TextStyle.Gold);
         Players = Fact(theme, facts, "PLAYERS", nameof(Players), 0, 3);
         MinPlayers = Fact(theme, facts, "MIN PLAYERS", nameof(MinPlayers), 1, 0);

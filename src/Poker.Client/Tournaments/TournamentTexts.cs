@@ -4,7 +4,7 @@ using Poker.Protocol;
 
 namespace Poker.Client.Tournaments;
 
-/// <summary>The summary's texts, in the screen's field names.</summary>
+/// <summary>The summary's texts, in the screen's field names; <c>Stackes</c> is the starting stack.</summary>
 public sealed record TournamentSummaryTexts(
     string TournamentName,
     string Stackes,
@@ -29,7 +29,7 @@ public static class TournamentTexts
 
     public static TournamentSummaryTexts Summary(getTournamentInfoData info, TournamentKind kind, Func<string, string> toLocalTime) => new(
         TournamentName: info.name,
-        Stackes: info.buyIn,
+        Stackes: info.stacks,
         AllPlayers: Whole(info.players),
         Status: info.status,
         RegStatus: info.registrationStatus,

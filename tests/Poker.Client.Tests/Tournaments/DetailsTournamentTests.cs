@@ -23,7 +23,7 @@ public sealed class DetailsTournamentTests
         rig.Answer(PokerEvents.SngTournamentInfo, TournamentRig.Summary(prizePool: 1500));
 
         Assert.Equal(("Turbo 6", "1,500.00", "3", "3"), (details.TournamentName.Text, details.PrizePool.Text, details.Players.Text, details.AllPlayers.Text));
-        Assert.Equal(("100+10", "100+10", "2", "6"), (details.BuyIn.Text, details.Stackes.Text, details.MinPlayers.Text, details.MaxPlayers.Text));
+        Assert.Equal(("100+10", "1500", "2", "6"), (details.BuyIn.Text, details.Stackes.Text, details.MinPlayers.Text, details.MaxPlayers.Text));
         Assert.Equal(("Registering", "Open", "NL Hold'em", "s1"), (details.Status.Text, details.RegStatus.Text, details.GameTypes.Text, details.TournamentId.Text));
         Assert.False(details.DateTimeRow.Visible);
         Assert.Equal(0, details.SelectedTab);
