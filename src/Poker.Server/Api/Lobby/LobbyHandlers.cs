@@ -59,7 +59,7 @@ public sealed class SearchTournamentLobbyHandler(ServerServices services) : Requ
         return Answers.Encode(new NormalTournamentDetails
         {
             status = Answers.Success,
-            result = services.Tournaments.Scheduled(variant).ToList(),
+            result = services.Tournaments.Scheduled(variant, TournamentFilters.CurrencyOf(services, request.PlayerId)).ToList(),
             statusCode = Answers.OkCode,
         });
     }
@@ -73,7 +73,7 @@ public sealed class SearchSngLobbyHandler(ServerServices services) : RequestHand
     public override string Handle(RequestContext request) => Answers.Encode(new TournamentRoomObject
     {
         status = Answers.Success,
-        result = services.Tournaments.SitAndGos(TournamentFilters.Variant(request.Payload)).ToList(),
+        result = services.Tournaments.SitAndGos(TournamentFilters.Variant(request.Payload), TournamentFilters.CurrencyOf(services, request.PlayerId)).ToList(),
         statusCode = Answers.OkCode,
     });
 }
@@ -91,6 +91,10 @@ internal static class TournamentFilters
 
         return variant;
     }
+
+    /// <summary>Tournaments are listed to the accounts that may enter them: those of their currency.</summary>
+    public static CurrencyType CurrencyOf(ServerServices services, string playerId) =>
+        services.Players.FindById(playerId) is { IsCash: true } ? CurrencyType.cash : CurrencyType.coin;
 }
 
 /// <summary>"CheckRunningGame": the tables the player sits at; a refusal when there are none, which the lobby shows as no running game.</summary>
