@@ -78,9 +78,20 @@ public sealed class TableDetailsObj : TabRow
         Data = room;
         TournamentTableId = room.roomId;
         TableName.Text = room.name;
+        // A Sit-and-Go waiting for players names its table before the table plays: there is nothing to join yet.
+        join.Visible = IsPlaying(room);
     }
 
-    public void JoinTournamentTableButtonap() => _join(this);
+    /// <summary>A table plays once it has a namespace of its own to subscribe to.</summary>
+    public static bool IsPlaying(RoomsListing.Room room) => room.namespaceString.Length > 0;
+
+    public void JoinTournamentTableButtonap()
+    {
+        if (IsPlaying(Data))
+        {
+            _join(this);
+        }
+    }
 }
 
 /// <summary>A paid place and its prize.</summary>

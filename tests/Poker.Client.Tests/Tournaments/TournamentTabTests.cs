@@ -218,4 +218,19 @@ public sealed class TournamentTabTests
         Assert.Empty(rig.Details.BlindDetailsPanel.list);
         Assert.Empty(rig.Details.BlindDetailsPanel.Container.Widgets);
     }
+
+    [Fact]
+    public void ATableThatDoesNotPlayYetOffersNoJoin()
+    {
+        TournamentRig rig = TournamentRig.SitAndGo();
+        rig.Details.OnTablesButtonTap();
+
+        rig.Answer(PokerEvents.SngTournamentTables, TournamentRig.ScreenRigSuccess("{\"roomId\":\"s1\",\"name\":\"Turbo 6\",\"namespaceString\":\"\"}"));
+        TableDetailsObj row = rig.Details.TournamentTableDetails.list.Single();
+        row.JoinTournamentTableButtonap();
+
+        Assert.False(row.join.Visible);
+        Assert.Empty(rig.Lobby.GamePanel.Rooms);
+        Assert.DoesNotContain("ShowTableScreen", rig.Shell.Journal);
+    }
 }
