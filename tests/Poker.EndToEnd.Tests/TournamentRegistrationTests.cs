@@ -76,9 +76,10 @@ public sealed class TournamentRegistrationTests(ReferenceServer server) : IDispo
         HeadlessClient player = SignedIn(server.NewUsername("planner"));
         player.OpenLobby(Tournaments);
         player.RunUntil(() => player.RowNames(Tournaments).Contains(Hourly), "the hourly tournament's row");
-        string startsAt = player.Rows(Tournaments).Single(r => r.Name == Hourly).Cell("dateTime");
+        var lobby = (LobbyPanel)player.Shell.LobbyScreeen;
+        string startsAt = lobby.TournaryRegTableDataList.Single(r => r.GameName.Text == Hourly).data.dateTime;
         player.TapRow(Tournaments, Hourly);
-        var details = (DetailsTournament)((LobbyPanel)player.Shell.LobbyScreeen).TournamentDetailsScreen;
+        var details = (DetailsTournament)lobby.TournamentDetailsScreen;
         player.RunUntil(() => details.TournamentName.Text == Hourly, "the hourly tournament's summary");
 
         Assert.True(details.DateTimeRow.Visible);

@@ -19,12 +19,12 @@ public sealed class DetailsTournament : UiComponent, ITournamentDetailsScreen
 {
     public const double SummarySeconds = 5;
 
-    private const int SummaryHeight = 206;
+    private const int SummaryHeight = 200;
     private const int TabsTop = SummaryHeight + 12;
-    private const int HeaderTop = TabsTop + 50;
+    private const int HeaderTop = TabsTop + 60;
     private const int HeaderHeight = 34;
     private const int PageTop = HeaderTop + HeaderHeight + 6;
-    private const int BackButtonRoom = 52;
+    private const int BackButtonRoom = 60;
 
     private readonly TournamentServices _services;
     private readonly Action _back;
@@ -298,7 +298,7 @@ public sealed class DetailsTournament : UiComponent, ITournamentDetailsScreen
             Width = width,
             Height = SummaryHeight,
             Background = theme.Art.Panel,
-            Padding = new Thickness(22, 16),
+            Padding = new Thickness(22, 14),
         };
 
         var top = new VerticalStackPanel { Spacing = 4 };
@@ -314,11 +314,14 @@ public sealed class DetailsTournament : UiComponent, ITournamentDetailsScreen
         top.Widgets.Add(subtitle);
         card.Widgets.Add(top);
 
-        var facts = new Grid { Top = 78, ColumnSpacing = 28, RowSpacing = 6 };
+        var facts = new Grid { Top = 72, ColumnSpacing = 28, RowSpacing = 8, VerticalAlignment = VerticalAlignment.Top };
         for (int i = 0; i < 4; i++)
         {
             facts.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
         }
+
+        facts.RowsProportions.Add(new Proportion(ProportionType.Auto));
+        facts.RowsProportions.Add(new Proportion(ProportionType.Auto));
 
         BuyIn = Fact(theme, facts, "BUY-IN", nameof(BuyIn), 0, 0, TextStyle.Gold);
         Stackes = Fact(theme, facts, "STARTING STACK", nameof(Stackes), 0, 1);

@@ -10,7 +10,7 @@ namespace Poker.Client.Tournaments;
 public static class TabColumns
 {
     public static readonly int[] Players = [1, 5, 3];
-    public static readonly int[] Tables = [6, 2];
+    public static readonly int[] Tables = [5, 3];
     public static readonly int[] Payouts = [1, 4];
     public static readonly int[] Blinds = [1, 4, 2];
 }
@@ -61,11 +61,19 @@ public sealed class TableDetailsObj : TabRow
         this.join.Height = Height - 8;
         this.join.Click += (_, _) => JoinTournamentTableButtonap();
         LobbyLook.Place(Columns, this.join, 1);
+        txtWaiting = Cell(nameof(txtWaiting), 1, TextStyle.Muted);
+        txtWaiting.Text = WaitingText;
+        txtWaiting.HorizontalAlignment = HorizontalAlignment.Right;
     }
+
+    /// <summary>What a table that does not play yet says in place of its join button.</summary>
+    public const string WaitingText = "WAITING FOR PLAYERS";
 
     public Label TableName { get; }
 
     public Button join { get; }
+
+    public Label txtWaiting { get; }
 
     /// <summary>The table's room id, the key of the row.</summary>
     public string TournamentTableId { get; private set; } = "";
@@ -80,6 +88,7 @@ public sealed class TableDetailsObj : TabRow
         TableName.Text = room.name;
         // A Sit-and-Go waiting for players names its table before the table plays: there is nothing to join yet.
         join.Visible = IsPlaying(room);
+        txtWaiting.Visible = !join.Visible;
     }
 
     /// <summary>A table plays once it has a namespace of its own to subscribe to.</summary>

@@ -230,6 +230,7 @@ public sealed class TournamentTabTests
         row.JoinTournamentTableButtonap();
 
         Assert.False(row.join.Visible);
+        Assert.True(row.txtWaiting.Visible);
         Assert.Empty(rig.Lobby.GamePanel.Rooms);
         Assert.DoesNotContain("ShowTableScreen", rig.Shell.Journal);
     }

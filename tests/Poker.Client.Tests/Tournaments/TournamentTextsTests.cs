@@ -30,4 +30,20 @@ public sealed class TournamentTextsTests
         Assert.Equal((rowShown, shown), (texts.StartTimeShown, texts.dateTime));
         Assert.Equal("1,000,000.25", texts.PrizePool);
     }
+
+    [Theory]
+    [InlineData("2024-03-10T18:00:00.000Z", "10/03/2024 19:00")]
+    [InlineData("2024-03-10T18:00:00Z", "10/03/2024 19:00")]
+    [InlineData("2024-03-10 18:00", "2024-03-10 18:00")]
+    [InlineData("Sunday 8pm", "Sunday 8pm")]
+    [InlineData("", "")]
+    public void AScheduledRowShowsAUtcStampInLocalTimeAndAnyOtherTextAsSent(string sent, string shown)
+    {
+        TimeZoneInfo plusOne = TimeZoneInfo.CreateCustomTimeZone("plus-one", TimeSpan.FromHours(1), "plus-one", "plus-one");
+
+        TournamentRowTexts texts = RowText.Tournament(new NormalTournamentDetails.NormalTournamentData { dateTime = sent }, plusOne,
+            System.Globalization.CultureInfo.GetCultureInfo("en-GB"));
+
+        Assert.Equal(shown, texts.dateTime);
+    }
 }
