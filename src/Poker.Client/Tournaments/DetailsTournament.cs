@@ -307,14 +307,16 @@ public sealed class DetailsTournament : UiComponent, ITournamentDetailsScreen
         GameTypes = theme.Label(nameof(GameTypes), "", TextStyle.Gold);
         Status = theme.Label(nameof(Status), "", TextStyle.Muted);
         RegStatus = theme.Label(nameof(RegStatus), "", TextStyle.Muted);
+        TournamentId = theme.Label(nameof(TournamentId), "", TextStyle.Muted);
         subtitle.Widgets.Add(GameTypes);
         subtitle.Widgets.Add(Status);
         subtitle.Widgets.Add(RegStatus);
+        subtitle.Widgets.Add(TournamentId);
         top.Widgets.Add(TournamentName);
         top.Widgets.Add(subtitle);
         card.Widgets.Add(top);
 
-        var facts = new Grid { Top = 72, ColumnSpacing = 28, RowSpacing = 8, VerticalAlignment = VerticalAlignment.Top };
+        var facts = new Grid { Top = 72, ColumnSpacing = 24, RowSpacing = 8, VerticalAlignment = VerticalAlignment.Top };
         for (int i = 0; i < 4; i++)
         {
             facts.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
@@ -329,8 +331,7 @@ public sealed class DetailsTournament : UiComponent, ITournamentDetailsScreen
         Players = Fact(theme, facts, "PLAYERS", nameof(Players), 0, 3);
         MinPlayers = Fact(theme, facts, "MIN PLAYERS", nameof(MinPlayers), 1, 0);
         MaxPlayers = Fact(theme, facts, "MAX PLAYERS", nameof(MaxPlayers), 1, 1);
-        TournamentId = Fact(theme, facts, "TOURNAMENT", nameof(TournamentId), 1, 2, TextStyle.Muted);
-        dateTime = Fact(theme, facts, "STARTS", nameof(dateTime), 1, 3);
+        dateTime = Fact(theme, facts, "STARTS", nameof(dateTime), 1, 2, span: 2);
         DateTimeRow = (Widget)dateTime.Parent!;
         card.Widgets.Add(facts);
 
@@ -363,7 +364,7 @@ public sealed class DetailsTournament : UiComponent, ITournamentDetailsScreen
         return card;
     }
 
-    private static Label Fact(Theme theme, Grid grid, string caption, string id, int row, int column, TextStyle style = TextStyle.Heading)
+    private static Label Fact(Theme theme, Grid grid, string caption, string id, int row, int column, TextStyle style = TextStyle.Heading, int span = 1)
     {
         var cell = new VerticalStackPanel { Spacing = 2, MinWidth = 150 };
         cell.Widgets.Add(theme.Label(null, caption, TextStyle.Small));
@@ -371,6 +372,7 @@ public sealed class DetailsTournament : UiComponent, ITournamentDetailsScreen
         cell.Widgets.Add(value);
         Grid.SetRow(cell, row);
         Grid.SetColumn(cell, column);
+        Grid.SetColumnSpan(cell, span);
         grid.Widgets.Add(cell);
         return value;
     }
