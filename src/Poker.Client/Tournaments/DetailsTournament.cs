@@ -149,13 +149,19 @@ public sealed class DetailsTournament : UiComponent, ITournamentDetailsScreen
     public void SngTournamentEventCall() =>
         _services.Requests.getSngTournamentInfo(TournamentDetailsId, pokerGameType, p => OnSummaryAnswer("getSngTournamentInfo  : ", p));
 
-    public void RegisterButtonTap() =>
+    public void RegisterButtonTap()
+    {
+        string logName = Kind == TournamentKind.Sng ? "getRegisterSngTournament  : " : "getRegisterTournament  : ";
         Kind.Choose<TournamentQuery>(_services.Requests.getRegisterTournament, _services.Requests.getRegisterSngTournament)
-            ?.Invoke(TournamentDetailsId, pokerGameType, p => OnRegistrationAnswer(p, registered: true));
+            ?.Invoke(TournamentDetailsId, pokerGameType, p => OnRegistrationAnswer(logName, p, registered: true));
+    }
 
-    public void UnRegisterButtonTap() =>
+    public void UnRegisterButtonTap()
+    {
+        string logName = Kind == TournamentKind.Sng ? "getUnRegisterSngTournament  : " : "getUnRegisterTournament  : ";
         Kind.Choose<TournamentQuery>(_services.Requests.getUnRegisterTournament, _services.Requests.getUnRegisterSngTournament)
-            ?.Invoke(TournamentDetailsId, pokerGameType, p => OnRegistrationAnswer(p, registered: false));
+            ?.Invoke(TournamentDetailsId, pokerGameType, p => OnRegistrationAnswer(logName, p, registered: false));
+    }
 
     /// <summary>Shows the chosen tab's highlight, header and page, and hides the others'.</summary>
     public void ResetSelectedgameButtons(TournamentTab tab)
@@ -249,12 +255,13 @@ public sealed class DetailsTournament : UiComponent, ITournamentDetailsScreen
         ShowRegistered(info.isRegistered);
     }
 
-    private void OnRegistrationAnswer(SocketArgs packet, bool registered)
+    private void OnRegistrationAnswer(string logName, SocketArgs packet, bool registered)
     {
         string text = Utility.GetPacketString(packet) ?? "";
-        Ui.Log((registered ? "RegisterTournament  : " : "UnRegisterTournament  : ") + text);
+        Ui.Log(logName + text);
         _services.Shell.HideLoader();
-        if (!PacketDecoder.TryDecode(text, out PokerEventResponse<getTournamentInfoData>? answer))
+        // Only the status and the message count here; the next summary brings the details.
+        if (!PacketDecoder.TryDecode(text, out PokerEventResponse? answer))
         {
             _services.Shell.DisplayMessagePanel(Messages.SomethingWentWrong, null);
             return;

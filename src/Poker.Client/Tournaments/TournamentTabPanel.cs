@@ -18,6 +18,7 @@ public abstract class TournamentTabPanel : UiComponent
     public const double RefreshSeconds = 15;
 
     private readonly RepeatingTimer _refresh;
+    private readonly Func<string> _pokerGameType;
 
     protected TournamentTabPanel(UiContext ui, string name, TournamentServices services, TournamentTab tab,
         Func<string> pokerGameType, Point size)
@@ -36,8 +37,6 @@ public abstract class TournamentTabPanel : UiComponent
         txtNothing.Visible = false;
         root.Widgets.Add(txtNothing);
     }
-
-    private readonly Func<string> _pokerGameType;
 
     public TournamentTab Tab { get; }
 
@@ -62,17 +61,6 @@ public abstract class TournamentTabPanel : UiComponent
         TournamentKind kind = TournamentKinds.Of(Services.Shell.gameType);
         TournamentQuery? query = kind.Choose(RegularQuery, SngQuery);
         query?.Invoke(TournamentDetailsId, _pokerGameType(), packet => OnAnswer(kind, packet));
-    }
-
-    /// <summary>Asks again; with <paramref name="displayLoader"/> the rows go first.</summary>
-    public void RefreshTable(bool displayLoader)
-    {
-        if (displayLoader)
-        {
-            DestroyRows();
-        }
-
-        CallDataApi();
     }
 
     protected abstract TournamentQuery RegularQuery { get; }
