@@ -160,6 +160,6 @@ internal static class TournamentRequests
     public static JsonElement Regular(FakeSocket socket, string eventName, string me, string tournamentId) =>
         TestServer.Send(socket, eventName, new { playerId = me, tournamentId, pokerGameType = "texas", productName = "Poker" });
 
-    public static JsonElement Lobby(FakeSocket socket, string eventName, string me, string variant = "all") =>
+    public static JsonElement LobbyList(FakeSocket socket, string eventName, string me, string variant = "all") =>
         TestServer.Send(socket, eventName, new { pokerGameType = variant, tableSpeed = "regular", gametype = "texas", game = "all", stacks = "all", maxPlayer = "all", playerId = me, productName = "Poker" });
 }
