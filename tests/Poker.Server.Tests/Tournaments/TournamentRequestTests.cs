@@ -54,6 +54,43 @@ public sealed class TournamentRequestTests : IDisposable
         Assert.Equal(["Cash Duo"], Rows(LobbyList(cash, "SearchSngLobby", bob)).Select(r => r.GetProperty("name").GetString()));
     }
 
+    [Theory]
+    [InlineData("all", "all", "all", "Duo Dash,Omaha Trio")]
+    [InlineData("texas", "all", "all", "Duo Dash")]
+    [InlineData("all", "pot_limit", "all", "Omaha Trio")]
+    [InlineData("all", "all", "3", "Omaha Trio")]
+    [InlineData("all", "limit", "all", "")]
+    [InlineData("ALL", "All", "All", "Duo Dash,Omaha Trio")]
+    public void The_sit_and_go_list_applies_the_variant_limit_and_players_filters(string variant, string game, string seats, string expected)
+    {
+        (FakeSocket socket, string me) = _world.SignIn("alice");
+
+        JsonElement answer = TestServer.Send(socket, "SearchSngLobby", new { pokerGameType = variant, gametype = "texas", game, stacks = "all", maxPlayer = seats, playerId = me, productName = "Poker" });
+
+        Assert.Equal(expected, string.Join(',', Rows(answer).Select(r => r.GetProperty("name").GetString())));
+    }
+
+    [Theory]
+    [InlineData("stud", "all", "all", "Unknown pokerGameType \"stud\".")]
+    [InlineData("all", "spread", "all", "Unknown game limit \"spread\".")]
+    [InlineData("all", "all", "12", "maxPlayer must be \"all\" or 2 to 9, not \"12\".")]
+    public void Unknown_tournament_filter_values_are_refused(string variant, string game, string seats, string message)
+    {
+        (FakeSocket socket, string me) = _world.SignIn("alice");
+
+        JsonAssert.Refused(TestServer.Send(socket, "SearchSngLobby", new { pokerGameType = variant, gametype = "texas", game, stacks = "all", maxPlayer = seats, playerId = me }), message);
+    }
+
+    [Fact]
+    public void The_scheduled_list_ignores_the_filters_its_tab_hides()
+    {
+        (FakeSocket socket, string me) = _world.SignIn("alice");
+
+        JsonElement answer = TestServer.Send(socket, "SearchTournamentLobby", new { pokerGameType = "texas", tableSpeed = "turbo", gametype = "texas", game = "limit", stacks = "1/2", maxPlayer = "6", playerId = me });
+
+        Assert.Equal(2, Rows(answer).Length);
+    }
+
     [Fact]
     public void The_tournament_list_shows_scheduled_runs_by_start_time_and_keeps_a_started_one_beside_the_next()
     {
