@@ -96,13 +96,13 @@ public sealed class SignInAndLobbyTests(ReferenceServer server) : IDisposable
         _client.OpenTab(Tournaments);
         _client.WaitForLogged("OnRegularTableListReceived : ", scheduled);
         _client.RunFrames(2);
-        Assert.Equal(server.Server.Services.Tournaments.Scheduled("all", Poker.Protocol.CurrencyType.coin).Select(t => t.name), _client.RowNames(Tournaments));
+        Assert.Equal(server.Server.Services.Tournaments.Scheduled(new(Poker.Protocol.PokerGameType.all, Poker.Protocol.LimitType.All, null, Poker.Protocol.CurrencyType.coin)).Select(t => t.name), _client.RowNames(Tournaments));
 
         int sitAndGos = _client.Lines.Count("OnSNGTableListReceived : ");
         _client.OpenTab(SitAndGo);
         _client.WaitForLogged("OnSNGTableListReceived : ", sitAndGos);
         _client.RunFrames(2);
-        Assert.Equal(server.Server.Services.Tournaments.SitAndGos("all", Poker.Protocol.CurrencyType.coin).Select(t => t.name), _client.RowNames(SitAndGo));
+        Assert.Equal(server.Server.Services.Tournaments.SitAndGos(new(Poker.Protocol.PokerGameType.all, Poker.Protocol.LimitType.All, null, Poker.Protocol.CurrencyType.coin)).Select(t => t.name), _client.RowNames(SitAndGo));
         Assert.Null(_client.Message);
     }
 

@@ -2,10 +2,10 @@ using Poker.Protocol;
 
 namespace Poker.Server.Lobby;
 
-/// <summary>The tournaments the lobby lists for a player of the given currency.</summary>
+/// <summary>The tournaments the lobby lists.</summary>
 public interface ITournamentLobby
 {
-    IReadOnlyList<NormalTournamentDetails.NormalTournamentData> Scheduled(string pokerGameType, CurrencyType currency);
+    IReadOnlyList<NormalTournamentDetails.NormalTournamentData> Scheduled(TournamentListFilter filter);
 
-    IReadOnlyList<TournamentRoomObject.TournamentRoom> SitAndGos(string pokerGameType, CurrencyType currency);
+    IReadOnlyList<TournamentRoomObject.TournamentRoom> SitAndGos(TournamentListFilter filter);
 }

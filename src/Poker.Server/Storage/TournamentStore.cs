@@ -95,13 +95,6 @@ public sealed class TournamentStore(Database database, ChipLedger ledger)
         return connection.Scalar("SELECT 1 FROM tournament_entries WHERE tournament_id = $t AND player_id = $p", null, ("$t", tournamentId), ("$p", playerId)) is not null;
     }
 
-    /// <summary>The runs a player has entered, newest first.</summary>
-    public IReadOnlyList<string> RunsEnteredBy(string playerId)
-    {
-        using SqliteConnection connection = database.Open();
-        return connection.Query("SELECT tournament_id FROM tournament_entries WHERE player_id = $p ORDER BY registered_at DESC", null, r => r.GetString(0), ("$p", playerId));
-    }
-
     /// <summary>
     /// Takes the entry from the player's balance and records the entry. A run that already started
     /// has earned its fee, which then goes to the house at once.

@@ -28,8 +28,6 @@ public sealed class TournamentService(TournamentCatalog catalog, TournamentStore
     /// <summary>Raised after an entry is committed, outside the lock; a Sit-and-Go whose last seat went starts on it.</summary>
     public event Action<TournamentRecord, TournamentEntry>? EntryAdded;
 
-    public event Action<TournamentRecord, string>? EntryRemoved;
-
     /// <summary>Gives every definition a registering run when its schedule has one to come.</summary>
     public void OpenRuns()
     {
@@ -102,7 +100,6 @@ public sealed class TournamentService(TournamentCatalog catalog, TournamentStore
 
     public RegistrationResult Unregister(string tournamentId, TournamentKind kind, string playerId)
     {
-        RegistrationResult result;
         lock (_gate)
         {
             if (Resolve(tournamentId, kind) is not var (run, definition))
@@ -116,21 +113,14 @@ public sealed class TournamentService(TournamentCatalog catalog, TournamentStore
                 return new RegistrationResult(definition, run, refusal, false);
             }
 
-            result = store.RemoveEntry(run.Id, playerId) == EntryOutcome.Done
-                ? new RegistrationResult(definition, run, $"Your registration for {definition.Name} is withdrawn; {definition.BuyInText} returned.", true)
-                : new RegistrationResult(definition, run, RegistrationRules.NotRegistered, false);
-            if (result.Succeeded)
+            if (store.RemoveEntry(run.Id, playerId) != EntryOutcome.Done)
             {
-                log.Info($"player {playerId} unregistered from tournament {run.Id}");
+                return new RegistrationResult(definition, run, RegistrationRules.NotRegistered, false);
             }
-        }
 
-        if (result.Succeeded)
-        {
-            EntryRemoved?.Invoke(result.Run, playerId);
+            log.Info($"player {playerId} unregistered from tournament {run.Id}");
+            return new RegistrationResult(definition, run, $"Your registration for {definition.Name} is withdrawn; {definition.BuyInText} returned.", true);
         }
-
-        return result;
     }
 
     /// <summary>The runner started the run: its fees go to the house and the definition's next run opens.</summary>
