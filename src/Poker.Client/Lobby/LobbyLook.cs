@@ -21,7 +21,7 @@ public sealed class LobbyLook
     // The type column holds the longest type text, such as "NL 6-CARD OMAHA".
     public static readonly int[] TableColumns = [1, 5, 4, 2, 2, 3, 2];
     public static readonly int[] SngColumns = [6, 3, 2, 3, 3, 3, 2];
-    public static readonly int[] TournamentColumns = [6, 3, 3, 4, 2, 3, 2];
+    public static readonly int[] TournamentColumns = [6, 3, 3, 5, 2, 3, 2];
 
     private static readonly Color StripeEven = new(0x10, 0x2E, 0x21);
     private static readonly Color StripeOdd = new(0x0B, 0x22, 0x18);

@@ -4,6 +4,7 @@ using Myra.Graphics2D.UI;
 using Poker.Client.GameLobby.News;
 using Poker.Client.History;
 using Poker.Client.TableViews.Drawing;
+using Poker.Client.Tournaments;
 using Poker.Client.Ui;
 
 namespace Poker.Client.GameLobby;
@@ -143,11 +144,13 @@ public sealed partial class LobbyPanel
         LobbyTableList = Add(new UiPanel(Ui, nameof(LobbyTableList), listArea), MainArea);
         BuildListArea(theme, listArea);
 
-        PanelMyAccount = AddChildScreen(nameof(PanelMyAccount), null);
+        PanelMyAccount = AddChildScreen(nameof(PanelMyAccount), () => new LobbyChildPanel(Ui, nameof(PanelMyAccount)));
         PanelNews = AddNewsScreen();
-        PanelSettings = AddChildScreen(nameof(PanelSettings), null);
-        PanelMyTournary = AddChildScreen(nameof(PanelMyTournary), null);
-        TournamentDetailsScreen = AddChildScreen(nameof(TournamentDetailsScreen), BackToLobbyButtonTap);
+        PanelSettings = AddChildScreen(nameof(PanelSettings), () => new LobbyChildPanel(Ui, nameof(PanelSettings)));
+        var tournaments = new TournamentServices { Requests = Requests, Shell = Shell, GamePanel = _services.GamePanel, Look = _look };
+        PanelMyTournary = AddChildScreen(nameof(PanelMyTournary), () => new MyTournaryPanel(Ui, nameof(PanelMyTournary), _look, ChildScreenSize));
+        TournamentDetailsScreen = AddChildScreen(nameof(TournamentDetailsScreen),
+            () => new DetailsTournament(Ui, nameof(TournamentDetailsScreen), tournaments, ChildScreenSize, BackToLobbyButtonTap));
         PanelHistory = AddHistoryScreen();
 
         TournamentListPopup = Add(BuildRunningGamesPopup(theme));
@@ -419,9 +422,10 @@ public sealed partial class LobbyPanel
         return group;
     }
 
-    private UiComponent AddChildScreen(string field, Action? back)
+    /// <param name="own">The lobby's own screen, where none is plugged in for the field.</param>
+    private UiComponent AddChildScreen(string field, Func<UiComponent> own)
     {
-        UiComponent screen = _services.CreateChildScreen?.Invoke(field) ?? new LobbyChildPanel(Ui, field, back);
+        UiComponent screen = _services.CreateChildScreen?.Invoke(field) ?? own();
         screen.Root.Top = 64;
         Add(screen, MainArea);
         screen.Hide();

@@ -137,10 +137,12 @@ public sealed partial class LobbyPanel
     private void OpenTournamentDetails(string tournamentId, string pokerGameType)
     {
         LobbyTableList.Hide();
-        TournamentDetailsScreen.Open();
+        // The screen keeps the id before it opens, so what it asks for on showing names this tournament.
         if (TournamentDetailsScreen is ITournamentDetailsScreen details)
         {
             details.GetDetailsTournamentButtonTap(tournamentId, pokerGameType);
         }
+
+        TournamentDetailsScreen.Open();
     }
 }

@@ -1,6 +1,7 @@
 using Poker.Server.Api.Account;
 using Poker.Server.Api.Lobby;
 using Poker.Server.Api.Store;
+using Poker.Server.Api.Tournaments;
 using Poker.Server.Hosting;
 
 namespace Poker.Server.Api;
@@ -34,5 +35,6 @@ public static class HandlerCatalog
         new VerifyInAppHandler(services),
         new PurchaseHistoryHandler(services),
         new TransferChipsHandler(services),
+        .. TournamentHandlers.Create(services),
     ];
 }

@@ -252,9 +252,9 @@ public sealed class LobbyListTests
     {
         var rig = new LobbyRig().Shown(LobbyTabs.SitNGo);
         rig.Rig.Answer(PokerEvents.SearchSngLobby,
-            "{\"status\":\"success\",\"result\":[{\"id\":\"s1\",\"name\":\"Turbo 6\",\"seat\":\"2/6\",\"blinds\":\"10/20\",\"status\":\"open\"}]}");
+            "{\"status\":\"success\",\"result\":[{\"id\":\"s1\",\"name\":\"Turbo 6\",\"seat\":\"2/6\",\"blinds\":\"10/20\",\"buyIn\":\"100+10\",\"status\":\"open\"}]}");
         TournaryAllTableList sng = rig.Lobby.TableTournaryAllTableList.Single();
-        Assert.Equal(("s1", "Turbo 6", "2/6", "10/20", "OPEN"), (sng.TournamentTableId, sng.GameName.Text, sng.Seats.Text, sng.minBuyin.Text, sng.Status.Text));
+        Assert.Equal(("s1", "Turbo 6", "2/6", "100+10", "OPEN"), (sng.TournamentTableId, sng.GameName.Text, sng.Seats.Text, sng.minBuyin.Text, sng.Status.Text));
 
         rig.Rig.Answer(PokerEvents.SearchSngLobby,
             "{\"status\":\"success\",\"result\":[{\"id\":\"s1\",\"name\":\"Turbo 6\",\"seat\":\"3/6\",\"blinds\":\"10/20\",\"status\":\"open\"}]}");
