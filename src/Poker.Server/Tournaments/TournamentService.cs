@@ -28,12 +28,21 @@ public sealed class TournamentService(TournamentCatalog catalog, TournamentStore
     /// <summary>Raised after an entry is committed, outside the lock; a Sit-and-Go whose last seat went starts on it.</summary>
     public event Action<TournamentRecord, TournamentEntry>? EntryAdded;
 
-    /// <summary>Gives every definition a registering run when its schedule has one to come.</summary>
+    /// <summary>
+    /// Gives every definition a registering run when its schedule has one to come. A run whose
+    /// definition left the configuration is cancelled first, so no entry's chips stay held for it.
+    /// </summary>
     public void OpenRuns()
     {
         lock (_gate)
         {
             DateTimeOffset now = clock.GetUtcNow();
+            foreach (TournamentRecord orphan in store.InStates(TournamentState.Registering, TournamentState.Running).Where(r => catalog.Find(r.DefinitionId) is null))
+            {
+                store.Cancel(orphan.Id, now);
+                log.Warn($"tournament {orphan.Id} cancelled and its entries refunded: its definition is no longer configured");
+            }
+
             foreach (TournamentDefinition definition in catalog.All)
             {
                 OpenNextRun(definition, now);

@@ -45,6 +45,23 @@ public sealed class RegistrationTests : IDisposable
     }
 
     [Fact]
+    public void The_runner_hears_of_each_committed_entry_and_of_no_refused_one()
+    {
+        TournamentService world = _world.Services.TournamentWorld;
+        var heard = new List<(string Run, string Player, long Held, int Entries)>();
+        world.EntryAdded += (run, entry) => heard.Add((run.Id, entry.PlayerId, entry.HeldCents, world.Registrations(run.Id).Count));
+        string alice = _world.PlayerIdOf("alice");
+        string erin = _world.PlayerIdOf("erin");
+
+        Assert.True(world.Register(TournamentWorld.Duo, TournamentKind.SitAndGo, alice).Succeeded);
+        Assert.False(world.Register(TournamentWorld.Duo, TournamentKind.SitAndGo, alice).Succeeded);
+        Assert.False(world.Register(TournamentWorld.Duo, TournamentKind.SitAndGo, _world.PlayerIdOf("carol")).Succeeded);
+        Assert.True(world.Register(TournamentWorld.Duo, TournamentKind.SitAndGo, erin).Succeeded);
+
+        Assert.Equal([(TournamentWorld.Duo, alice, 1_200L, 1), (TournamentWorld.Duo, erin, 1_200L, 2)], heard);
+    }
+
+    [Fact]
     public void An_account_with_exactly_the_entry_registers_to_zero_and_gets_every_hundredth_back()
     {
         (FakeSocket socket, string me) = _world.SignIn("dave");

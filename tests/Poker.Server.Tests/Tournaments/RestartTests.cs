@@ -74,5 +74,20 @@ public sealed class RestartTests : IDisposable
         _world.AssertBooksBalance();
     }
 
+    [Fact]
+    public void A_tournament_removed_from_the_configuration_gives_its_entrants_their_chips_back_at_the_next_start()
+    {
+        TournamentService world = _world.Services.TournamentWorld;
+        long before = _world.Balance("alice");
+        Assert.True(world.Register(TournamentWorld.Duo, TournamentKind.SitAndGo, _world.PlayerIdOf("alice")).Succeeded);
+
+        _world.Restart(TournamentWorld.Config with { Tournaments = TournamentWorld.Config.Tournaments.Where(t => t.Id != "duo").ToList() });
+
+        Assert.Equal(before, _world.Balance("alice"));
+        Assert.Equal(TournamentState.Cancelled, _world.Services.TournamentWorld.StateOf(TournamentWorld.Duo));
+        Assert.Equal(0, _world.Held(TournamentWorld.Duo));
+        _world.AssertBooksBalance();
+    }
+
     private string NameOf(string playerId) => _world.Services.Players.FindById(playerId)!.Username;
 }

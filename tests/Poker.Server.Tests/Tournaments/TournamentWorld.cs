@@ -21,7 +21,7 @@ internal sealed class TournamentWorld : IDisposable
     public const string Hourly = "hourly-1";
 
     private readonly TempDirectory _directory = new();
-    private readonly ServerConfig _config;
+    private ServerConfig _config;
 
     public TournamentWorld(ServerConfig? config = null)
     {
@@ -111,10 +111,11 @@ internal sealed class TournamentWorld : IDisposable
     public static PayoutTierConfig Tier(int min, int max, params double[] percents) =>
         new() { MinEntrants = min, MaxEntrants = max, Percents = percents };
 
-    /// <summary>The server stops and starts again on the same data folder.</summary>
-    public void Restart()
+    /// <summary>The server stops and starts again on the same data folder, with a changed configuration if one is given.</summary>
+    public void Restart(ServerConfig? config = null)
     {
         Database.ClearPoolOf(Services.Database.Path);
+        _config = config ?? _config;
         Start();
     }
 
