@@ -15,6 +15,7 @@ public static class HeadlessHost
         using ClientApp app = ClientApp.Create(options, ClientPlatform.ForDesktop(log.Write, () => server.BaseUrl), clock,
             ThemeFonts.FromSystem(), log, server: server);
 
+        server.Start();
         app.Start();
         log.Write("Running headless.");
         RunFrames(app.Loop, clock, quit);
