@@ -14,8 +14,11 @@ internal sealed class ClientJourney(ClientAutomation ui)
     // At most 8 letters, so the seat shows the whole name.
     public string Name { get; } = "idle" + (Environment.ProcessId % 10000).ToString("0000", CultureInfo.InvariantCulture);
 
+    /// <summary>Waits for the login form with the server connected (the embedded one starts after the first frame).</summary>
     public Task AtLogin() =>
-        ui.WaitFor(w => w.Any(x => x.Path.EndsWith(LoginForm + "/btnLogin", StringComparison.Ordinal) && x.Visible), "the login form");
+        ui.WaitFor(w => w.Any(x => x.Path.EndsWith(LoginForm + "/btnLogin", StringComparison.Ordinal) && x.Visible)
+            && w.Any(x => x.Path.EndsWith("LoginRegisterScreen/txtConnectionState", StringComparison.Ordinal) && x.Text?.Contains("Connected", StringComparison.Ordinal) == true),
+            "the login form, connected");
 
     /// <summary>Signs up, signs in and opens the lobby's list that holds <paramref name="tableName"/>; returns that table's row.</summary>
     public async Task<string> ToLobby(string password, string tableName)
@@ -38,6 +41,10 @@ internal sealed class ClientJourney(ClientAutomation ui)
         return await ui.WaitForPath(w => w.FirstOrDefault(x => x.Visible && x.Text == tableName && x.Path.Contains("SelectedGameParent", StringComparison.Ordinal))?.Path,
             "the table's row in the lobby");
     }
+
+    /// <summary>The table's row when the lobby shows it, else null.</summary>
+    public async Task<string?> LobbyRow(string tableName) =>
+        (await ui.Widgets()).FirstOrDefault(x => x.Visible && x.Text == tableName && x.Path.Contains("SelectedGameParent", StringComparison.Ordinal))?.Path;
 
     /// <summary>Opens the table of the row, takes a free seat and buys in, until the own seat shows.</summary>
     public async Task SitDown(string row)

@@ -36,10 +36,12 @@ public static class ClientSoakBench
             await journey.AtLogin();
             MemoryFigures atLogin = client.Memory();
             Console.WriteLine($"at login: RSS {atLogin.RssMb} MB, anonymous {atLogin.AnonymousMb} MB");
-            await journey.SitDown(await journey.ToLobby("quiet-as-a-mouse", new ServerConfig().Tables.Single(t => t.Id == ClientJourney.HeadsUpTable).Name));
+            string tableName = new ServerConfig().Tables.Single(t => t.Id == ClientJourney.HeadsUpTable).Name;
+            await journey.SitDown(await journey.ToLobby("quiet-as-a-mouse", tableName));
             Console.WriteLine("| minute | RSS, MB | anonymous, MB | own turns played |");
             Console.WriteLine("|---|---|---|---|");
             var played = 0;
+            var rejoined = 0;
             var clock = Stopwatch.StartNew();
             TimeSpan nextSample = TimeSpan.Zero;
             var samples = new List<MemoryFigures>();
@@ -53,17 +55,29 @@ public static class ClientSoakBench
                     nextSample += Sample;
                 }
 
-                IReadOnlyList<string> actions = await journey.OwnTurn(TimeSpan.FromMinutes(2));
-                await ui.Tap(actions[0]);
-                played++;
-                await Task.Delay(500);
+                try
+                {
+                    IReadOnlyList<string> actions = await journey.OwnTurn(TimeSpan.FromSeconds(30));
+                    await ui.Tap(actions[0]);
+                    played++;
+                    await Task.Delay(500);
+                }
+                catch (TimeoutException)
+                {
+                    // Out of chips, the table sends the player back to the lobby: sit down again.
+                    if (await journey.LobbyRow(tableName) is { } row)
+                    {
+                        await journey.SitDown(row);
+                        rejoined++;
+                    }
+                }
             }
 
             MemoryFigures last = client.Memory();
             double firstHalf = samples.Take(samples.Count / 2).Average(s => (double)s.Rss);
             double secondHalf = samples.Skip(samples.Count / 2).Average(s => (double)s.Rss);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"after {length.TotalMinutes:0} min: RSS {last.RssMb} MB ({last.Rss / (double)atLogin.Rss:0.00}x the login figure), first half mean {firstHalf / 1048576:0} MB, second half mean {secondHalf / 1048576:0} MB, {played} own turns"));
+                $"after {length.TotalMinutes:0} min: RSS {last.RssMb} MB ({last.Rss / (double)atLogin.Rss:0.00}x the login figure), first half mean {firstHalf / 1048576:0} MB, second half mean {secondHalf / 1048576:0} MB, {played} own turns, {rejoined} times seated again"));
             return 0;
         }
         finally

@@ -4,7 +4,6 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Myra;
 using MyraDesktop = Myra.Graphics2D.UI.Desktop;
-using Poker.Client.TableViews.Drawing;
 using Poker.Client.Ui;
 using Poker.Desktop;
 using Poker.Desktop.Composition;

@@ -1,3 +1,5 @@
+using Poker.Client.Ui;
+
 namespace Poker.Client.TableViews.Drawing;
 
 /// <summary>
