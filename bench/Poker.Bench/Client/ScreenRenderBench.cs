@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Myra;
 using MyraDesktop = Myra.Graphics2D.UI.Desktop;
+using Poker.Client.TableViews.Drawing;
 using Poker.Client.Ui;
 using Poker.Desktop;
 using Poker.Desktop.Composition;
@@ -16,7 +17,8 @@ namespace Poker.Bench.Client;
 /// The cost of one frame of the login screen and of the lobby (with the server's tables listed), drawn
 /// offscreen at 1280×720 by the whole client in this process against a reference server here too.
 /// Every frame is drawn, as while something moves; the time runs until the rasteriser has filled it.
-/// Usage: screen-render [--frames N]
+/// --window draws into the window itself, as the client does (it needs a display of at least 1280×720).
+/// Usage: screen-render [--frames N] [--window]
 /// </summary>
 public static class ScreenRenderBench
 {
@@ -36,7 +38,7 @@ public static class ScreenRenderBench
             RunningServer server = PokerServerHost.StartAsync(ServerOptions.Embedded(Path.Combine(work, "server")) with { Config = config }).GetAwaiter().GetResult();
             try
             {
-                using var game = new ScreenRenderGame(server, frames, config.Tables.Single(t => t.Id == ClientJourney.HeadsUpTable).Name);
+                using var game = new ScreenRenderGame(server, frames, config.Tables.Single(t => t.Id == ClientJourney.HeadsUpTable).Name, args.Contains("--window"));
                 game.Run();
                 return game.Report();
             }
@@ -62,7 +64,7 @@ internal sealed class ScreenRenderGame : Game
     private readonly Dictionary<string, List<double>> _drawCalls = [];
     private readonly Dictionary<string, List<double>> _updates = [];
     private readonly Dictionary<string, List<double>> _submits = [];
-    private GraphicsDeviceManager _graphics;
+    private readonly GraphicsDeviceManager _graphics;
     private RenderTarget2D? _target;
     private Action? _finish;
     private ClientApp? _app;
@@ -70,12 +72,21 @@ internal sealed class ScreenRenderGame : Game
     private volatile string? _measuring;
     private Task? _journey;
 
-    public ScreenRenderGame(RunningServer server, int frames, string tableName)
+    private readonly bool _window;
+
+    public ScreenRenderGame(RunningServer server, int frames, string tableName, bool window)
     {
+        _window = window;
         _server = server;
         _frames = frames;
         _tableName = tableName;
-        _graphics = new GraphicsDeviceManager(this) { PreferMultiSampling = false, SynchronizeWithVerticalRetrace = false };
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = Letterbox.DesignWidth,
+            PreferredBackBufferHeight = Letterbox.DesignHeight,
+            PreferMultiSampling = false,
+            SynchronizeWithVerticalRetrace = false,
+        };
         IsFixedTimeStep = false;
     }
 
@@ -142,7 +153,7 @@ internal sealed class ScreenRenderGame : Game
         var watch = Stopwatch.StartNew();
         _app!.Loop.Update();
         double update = watch.Elapsed.TotalMilliseconds;
-        GraphicsDevice.SetRenderTarget(_target);
+        GraphicsDevice.SetRenderTarget(_window ? null : _target);
         GraphicsDevice.Clear(Color.Black);
         _desktop!.Render();
         double submit = watch.Elapsed.TotalMilliseconds - update;

@@ -2,7 +2,6 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Myra.Graphics2D;
 using Poker.Client.Art;
-using Poker.Client.Ui;
 using NVector2 = System.Numerics.Vector2;
 
 namespace Poker.Client.TableViews.Drawing;
@@ -22,8 +21,6 @@ public sealed class OpaqueBackdrop : IImage
     private readonly Rectangle _table;
     private readonly Func<PixelImage> _paint;
     private SpriteBatch? _batch;
-    private BackdropCopy? _copy;
-    private Texture2D? _copied;
 
     /// <param name="table">Where the table picture lies in the layout.</param>
     public OpaqueBackdrop(SceneArt art, Point size, Rectangle table)
@@ -37,13 +34,6 @@ public sealed class OpaqueBackdrop : IImage
     public Point Size { get; }
 
     public override string ToString() => "table";
-
-    private static Color[] PixelsOf(Texture2D texture)
-    {
-        var pixels = new Color[texture.Width * texture.Height];
-        texture.GetData(pixels);
-        return pixels;
-    }
 
     /// <summary>The composed picture: felt under the whole layout, the table over it.</summary>
     public PixelImage Paint()
@@ -66,23 +56,11 @@ public sealed class OpaqueBackdrop : IImage
             return;
         }
 
+        _batch ??= new SpriteBatch(device);
         Matrix transform = context.Transform.Matrix;
         bool pixelForPixel = dest.Width == Size.X && dest.Height == Size.Y && transform.M11 == 1 && transform.M22 == 1;
         // Myra's batch is sent first, so everything drawn before this stays under it.
         context.Flush();
-        if (_copied != texture)
-        {
-            _copied = texture;
-            _copy = new BackdropCopy(Size, () => PixelsOf(texture));
-        }
-
-        if (pixelForPixel && color == Color.White
-            && _copy!.TryCopy(device, new Point(dest.X + (int)MathF.Round(transform.M41), dest.Y + (int)MathF.Round(transform.M42))))
-        {
-            return;
-        }
-
-        _batch ??= new SpriteBatch(device);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, pixelForPixel ? SamplerState.PointClamp : SamplerState.LinearClamp,
             DepthStencilState.None, RasterizerState.CullNone, null, transform);
         _batch.Draw(texture, dest, color);

@@ -1,5 +1,3 @@
-using Poker.Client.Ui;
-
 namespace Poker.Client.TableViews.Drawing;
 
 /// <summary>

@@ -20,7 +20,6 @@ public sealed class OpaqueImage : IImage
     private Task<PixelImage>? _painting;
     private Texture2D? _texture;
     private SpriteBatch? _batch;
-    private BackdropCopy? _copy;
 
     /// <param name="device">The device the picture goes to; null while there is none.</param>
     /// <param name="placeholder">The flat colour shown until the picture is painted.</param>
@@ -73,12 +72,6 @@ public sealed class OpaqueImage : IImage
         bool pixelForPixel = dest.Width == texture.Width && dest.Height == texture.Height && transform.M11 == 1 && transform.M22 == 1;
         // What the widget batch holds so far goes first, so that the layers before this one stay under it.
         context.Flush();
-        if (pixelForPixel && color == Color.White
-            && _copy!.TryCopy(device, new Point(dest.X + (int)MathF.Round(transform.M41), dest.Y + (int)MathF.Round(transform.M42))))
-        {
-            return;
-        }
-
         _batch ??= new SpriteBatch(device);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, pixelForPixel ? SamplerState.PointClamp : SamplerState.LinearClamp,
             DepthStencilState.None, RasterizerState.CullNone, null, transform);
@@ -87,13 +80,6 @@ public sealed class OpaqueImage : IImage
     }
 
     public override string ToString() => Name;
-
-    private static Color[] PixelsOf(Texture2D texture)
-    {
-        var pixels = new Color[texture.Width * texture.Height];
-        texture.GetData(pixels);
-        return pixels;
-    }
 
     private Texture2D? TextureOn(GraphicsDevice device)
     {
@@ -111,8 +97,6 @@ public sealed class OpaqueImage : IImage
         PixelImage image = _painting.GetAwaiter().GetResult();
         _texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color);
         _texture.SetData(image.ToPremultiplied());
-        Texture2D uploaded = _texture;
-        _copy = new BackdropCopy(new Point(image.Width, image.Height), () => PixelsOf(uploaded));
         // The device keeps its own copy.
         _painting = null;
         return _texture;

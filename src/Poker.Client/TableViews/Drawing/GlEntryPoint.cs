@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 
-namespace Poker.Client.Ui;
+namespace Poker.Client.TableViews.Drawing;
 
 /// <summary>
 /// Finds an OpenGL function MonoGame does not wrap. It is asked of SDL first, as MonoGame's own
@@ -14,11 +14,7 @@ public static class GlEntryPoint
     private static readonly string[] GlLibraries = ["libGL.so.1", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
 
     /// <summary>A function without arguments or result (glFlush, glFinish), or null where none is found.</summary>
-    public static Action? FindCommand(string name) => Find<Command>(name) is { } command ? command.Invoke : null;
-
-    /// <summary>The function as a delegate of its signature, or null where none is found.</summary>
-    public static T? Find<T>(string name)
-        where T : Delegate
+    public static Action? FindCommand(string name)
     {
         IntPtr function = FromSdl(name);
         if (function == IntPtr.Zero)
@@ -26,7 +22,7 @@ public static class GlEntryPoint
             function = FromGl(name);
         }
 
-        return function == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<T>(function);
+        return function == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<Command>(function).Invoke;
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]

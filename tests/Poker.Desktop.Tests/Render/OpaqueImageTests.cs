@@ -8,39 +8,17 @@ using Poker.Desktop.Tests.App;
 namespace Poker.Desktop.Tests.Render;
 
 /// <summary>
-/// A screen's opaque backdrop reaches the frame by the driver's framebuffer copy: the right way up,
-/// where it was asked for, and with nothing else touched; where it cannot be copied pixel for pixel
-/// (a scaled window) it is drawn as a picture, with the same look.
+/// A screen's opaque backdrop, painted in the background: its flat colour until then, afterwards the
+/// picture the right way up, pixel for pixel or scaled to a larger window.
 /// </summary>
 [Collection(WidgetsCollection.Name)]
-public sealed class BackdropCopyTests
+public sealed class OpaqueImageTests
 {
     private const int Width = 64;
     private const int Height = 32;
     private static readonly Color Top = new(220, 30, 30);
     private static readonly Color Bottom = new(30, 30, 220);
     private static readonly TimeSpan PaintingPatience = TimeSpan.FromSeconds(20);
-
-    [Fact]
-    public void A_copied_backdrop_lies_the_right_way_up_at_its_corner_and_leaves_the_rest_of_the_frame()
-    {
-        Color[] pixels = OffscreenGraphics.Shared.Run(device =>
-        {
-            var copy = new BackdropCopy(new Point(Width, Height), () => Picture().ToPremultiplied());
-            using var target = new RenderTarget2D(device, 128, 64);
-            device.SetRenderTarget(target);
-            device.Clear(Color.Black);
-            Assert.True(copy.TryCopy(device, new Point(10, 20)), "the driver refused the copy");
-            device.SetRenderTarget(null);
-            return OffscreenGraphics.Pixels(target);
-        });
-
-        Assert.Equal(Top, At(pixels, 128, 10 + 5, 20 + 2));
-        Assert.Equal(Bottom, At(pixels, 128, 10 + Width - 1, 20 + Height - 1));
-        Assert.Equal(Color.Black, At(pixels, 128, 9, 20));
-        Assert.Equal(Color.Black, At(pixels, 128, 10, 19));
-        Assert.Equal(Color.Black, At(pixels, 128, 10 + Width, 20 + Height));
-    }
 
     [Theory]
     [InlineData(1f)]
