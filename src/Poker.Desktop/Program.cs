@@ -35,7 +35,7 @@ internal static class Program
             return 2;
         }
 
-        // The embedded server starts while the window opens; the client connects once it is up.
+        // The embedded server starts once the window has drawn its first frame (headless: at once); the client connects when it is up.
         ServerSelection server = ServerSelection.Choose(preferences, Console.WriteLine, quit.Token);
         // A server that cannot start ends the run, as closing the window would.
         server.Ready.ContinueWith(_ => AskToQuit(quit), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
