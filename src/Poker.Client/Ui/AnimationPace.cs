@@ -15,9 +15,9 @@ public enum Movement
 /// <summary>
 /// Paces a step that advances a view's animations by the time gone: every frame while something
 /// moves fast, 15 times a second while only something slow moves, and no frame of its own while
-/// nothing moves (it then runs with the frames that run for other reasons). Slow steps wake on one
-/// shared beat of the clock, so several slow views (a seat's ring, its copy on a mini table) run in
-/// the same 15 frames a second instead of each in frames of its own.
+/// nothing moves (it then runs with the frames that run for other reasons). Slow steps wake on the
+/// clock's beats (see <see cref="FrameBeat"/>), so several slow views run in the same 15 frames a
+/// second instead of each in frames of its own.
 /// </summary>
 public sealed class AnimationPace
 {
@@ -40,17 +40,9 @@ public sealed class AnimationPace
         return motion switch
         {
             Movement.Fast => Wait.NextFrame,
-            Movement.Slow => Wait.Seconds(UntilNextBeat(_last)),
+            Movement.Slow => Wait.Seconds(FrameBeat.Until(_last, SlowSeconds)),
             _ => Wait.AnyFrame,
         };
-    }
-
-    /// <summary>Seconds from <paramref name="now"/> to the next beat of the slow pace (never less than a tenth of a beat).</summary>
-    public static double UntilNextBeat(double now)
-    {
-        double next = (Math.Floor(now / SlowSeconds) + 1) * SlowSeconds;
-        // A step woken a hair before its beat (clock rounding) waits for the following one.
-        return next - now < SlowSeconds / 10 ? next + SlowSeconds - now : next - now;
     }
 
     /// <summary>Seconds to advance the animations by: none after a wait in which nothing moved.</summary>

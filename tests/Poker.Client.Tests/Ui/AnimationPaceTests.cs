@@ -2,7 +2,7 @@ using Poker.Client.Ui;
 
 namespace Poker.Client.Tests.Ui;
 
-/// <summary>Slow animations of several views share their frames: 15 a second in all, not 15 each.</summary>
+/// <summary>Paced animations of several views share their frames: 15 a second in all for slow ones, not 15 each.</summary>
 public class AnimationPaceTests
 {
     private const double Look = 1.0 / 240;
@@ -36,6 +36,28 @@ public class AnimationPaceTests
         Assert.All(advanced, a => Assert.InRange(a, t.Clock.Now - from, t.Clock.Now));
     }
 
+    [Fact]
+    public void A_tween_at_30_frames_a_second_and_a_slow_ring_share_their_frames()
+    {
+        var t = new TestUi();
+        var pacer = new FramePacer(t.Context, t.Loop.Loop);
+        var ring = new Probe(t.Context, "ring");
+        ring.Mount();
+        ring.Begin(SlowForever(t.Scheduler, _ => { }));
+        Run(t, pacer, 0.011);
+        var pulse = new Probe(t.Context, "pulse");
+        pulse.Mount();
+        float last = 0;
+        pulse.Begin(Tween.Run(t.Scheduler, 100, p => last = p, frameSeconds: 1.0 / 30));
+
+        Run(t, pacer, 0.2);
+        long before = pacer.FramesRun;
+        Run(t, pacer, 2);
+
+        Assert.InRange(pacer.FramesRun - before, 2 * 29, 2 * 30 + 1);
+        Assert.InRange(last, 2.1f / 100, 2.3f / 100);
+    }
+
     [Theory]
     [InlineData(0.0, 1.0 / 15)]
     [InlineData(0.01, 1.0 / 15 - 0.01)]
@@ -43,7 +65,7 @@ public class AnimationPaceTests
     [InlineData(1.0, 2.0 / 30)]
     public void The_next_beat_is_on_the_shared_grid(double now, double expected)
     {
-        double wait = AnimationPace.UntilNextBeat(now);
+        double wait = FrameBeat.Until(now, AnimationPace.SlowSeconds);
 
         Assert.Equal(expected, wait, 6);
         double beats = (now + wait) / AnimationPace.SlowSeconds;
