@@ -3,7 +3,7 @@ using Poker.Bench.Client;
 using Poker.Bench.Engine;
 using Poker.Bench.Table;
 
-// "table-render", "evaluator", "engine" and "client-idle" are run here; everything else goes to BenchmarkDotNet.
+// "table-render", "screen-render", "evaluator", "engine", "client-idle" and "client-soak" are run here; everything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "table-render")
 {
     return TableRenderBench.Run(args[1..]);
@@ -12,6 +12,16 @@ if (args.Length > 0 && args[0] == "table-render")
 if (args.Length > 0 && args[0] == "client-idle")
 {
     return ClientIdleBench.Run(args[1..]);
+}
+
+if (args.Length > 0 && args[0] == "client-soak")
+{
+    return ClientSoakBench.Run(args[1..]);
+}
+
+if (args.Length > 0 && args[0] == "screen-render")
+{
+    return ScreenRenderBench.Run(args[1..]);
 }
 
 if (args.Length > 0 && args[0] == "evaluator")

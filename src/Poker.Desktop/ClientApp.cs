@@ -70,6 +70,9 @@ public sealed class ClientApp : IDisposable
         ServerSelection? server = null, Action? quit = null, Func<bool>? isWindowFocused = null, Action? fullScreen = null)
     {
         var theme = new Theme(fonts, device);
+        // The screens' backdrops are painted while the rest starts; the first frames show their colour.
+        theme.Art.Felt.Prepare();
+        theme.Art.TableBackdrop.Prepare();
         var ui = new UiContext(clock, theme, log.Write);
         var assets = new AssetOfGame();
         // The screens and the save file share one record of saved values for the whole run.
@@ -95,8 +98,25 @@ public sealed class ClientApp : IDisposable
         // Made now so that the system service's start-up probe has answered before the first join.
         DesktopLocation position = DesktopLocation.Create(platform.PreferenceStore.GetString(LocationPreference, ""), log.Write,
             platform.SystemBusAddress);
+        bool connectWaiting = false;
         void Connect()
         {
+            // The embedded server may still be starting: the login shows "connecting" until it answers.
+            if (server is { IsReady: false })
+            {
+                if (!connectWaiting)
+                {
+                    connectWaiting = true;
+                    server.WhenReady(ui.Dispatcher.Post, () =>
+                    {
+                        connectWaiting = false;
+                        Connect();
+                    });
+                }
+
+                return;
+            }
+
             lobby.ConnectToSocket();
             FollowConnectionState(lobby, login!);
         }
@@ -283,6 +303,7 @@ public sealed class ClientApp : IDisposable
         };
         // Pictures painted in the background reach the screen on the frames that follow, a few a frame.
         sceneArt.PictureFinished += app.Frames.Invalidate;
+        theme.Art.BackdropPainted += app.Frames.Invalidate;
         app.Frames.Keep(() => sceneArt.HasFinished);
         return app;
     }

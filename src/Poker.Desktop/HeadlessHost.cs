@@ -17,6 +17,7 @@ public static class HeadlessHost
         using ClientApp app = ClientApp.Create(options, ClientPlatform.ForDesktop(log.Write, () => server.BaseUrl), clock,
             ThemeFonts.FromSystem(), log, server: server, quit: ended.Cancel);
 
+        server.Start();
         app.Start();
         log.Write("Running headless.");
         RunFrames(app.Loop, clock, ended.Token);

@@ -32,6 +32,7 @@ public sealed class PokerGame : Game
     private KeyboardState _previousKeys;
     private readonly InputWatch _input = new();
     private bool _frameOpen;
+    private bool _firstFrameDrawn;
     private LetterboxFit _fit = Letterbox.Fit(Letterbox.DesignWidth, Letterbox.DesignHeight);
     private volatile bool _quitAsked;
 
@@ -82,10 +83,10 @@ public sealed class PokerGame : Game
             throw new InvalidOperationException("No DejaVu Sans font found; install the fonts-dejavu-core package.");
         }
 
-        _desktop = new MyraDesktop { HasExternalTextInput = true };
         _app = ClientApp.Create(_options, ClientPlatform.ForDesktop(_log.Write, () => _server.BaseUrl, new WindowAttention(() => Window.Handle)), _clock, fonts, _log,
-            GraphicsDevice, CaptureNextFrame, key => _desktop.OnKeyDown(key), _server, Exit, () => IsActive, FullScreen);
-        _desktop.Root = _app.Shell.Root;
+            GraphicsDevice, CaptureNextFrame, key => _desktop?.OnKeyDown(key), _server, Exit, () => IsActive, FullScreen);
+        // Made after the theme has installed its stylesheet, so that the toolkit's default skin is never loaded.
+        _desktop = new MyraDesktop { HasExternalTextInput = true, Root = _app.Shell.Root };
         // A focused text box blinks its caret with no other change on screen.
         _app.Frames.KeepEvery(CaretBlinkSeconds, () => _desktop.FocusedKeyboardWidget is TextBox box && IsOnScreen(box));
         _desktop.TransformOrigin = Vector2.Zero;
@@ -148,6 +149,14 @@ public sealed class PokerGame : Game
             }
 
             EndFrame();
+            if (!_firstFrameDrawn)
+            {
+                _firstFrameDrawn = true;
+                TimeSpan sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {sinceStart.TotalSeconds:0.000} s after start"));
+                // The embedded server starts once the window shows, so they do not share the processor; the login connects when it is up.
+                _server.Start();
+            }
         }
 
         base.Draw(gameTime);

@@ -1,3 +1,4 @@
+using Poker.Client.Art;
 using Poker.Client.Core;
 using Poker.Client.Net;
 using Poker.Desktop.Automation;
@@ -21,6 +22,9 @@ internal static class Program
             return 2;
         }
 
+        // fontconfig answers while the rest starts.
+        FontLocator.Prefetch();
+
         // From here on a signal asks for the quit that closing the window gives, server stop included.
         using var quit = new CancellationTokenSource();
         using var signals = new QuitSignals(quit.Cancel);
@@ -31,33 +35,16 @@ internal static class Program
             return 2;
         }
 
-        ServerSelection server;
+        // The embedded server starts once the window has drawn its first frame (headless: at once); the client connects when it is up.
+        ServerSelection server = ServerSelection.Choose(preferences, Console.WriteLine, quit.Token);
+        // A server that cannot start ends the run, as closing the window would.
+        server.Ready.ContinueWith(_ => AskToQuit(quit), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         try
         {
-            server = ServerSelection.ChooseAsync(preferences, Console.WriteLine).GetAwaiter().GetResult();
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine("The local game server could not start: " + e.Message);
-            return 1;
-        }
-
-        try
-        {
-            if (quit.IsCancellationRequested)
+            if (!quit.IsCancellationRequested)
             {
-                return 0;
+                Run(options, server, log, quit.Token);
             }
-
-            if (options.Headless)
-            {
-                return HeadlessHost.Run(options, server, log, quit.Token);
-            }
-
-            using var game = new PokerGame(options, server, log);
-            using CancellationTokenRegistration closeWindow = quit.Token.Register(game.AskToQuit);
-            game.Run();
-            return 0;
         }
         catch (AutomationPortException e)
         {
@@ -68,6 +55,39 @@ internal static class Program
         {
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+
+        if (server.StartFailure is { } failure)
+        {
+            Console.Error.WriteLine("The local game server could not start: " + failure.Message);
+            return 1;
+        }
+
+        return 0;
+    }
+
+    private static void AskToQuit(CancellationTokenSource quit)
+    {
+        try
+        {
+            quit.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The run has already ended.
+        }
+    }
+
+    private static void Run(DesktopOptions options, ServerSelection server, ClientLog log, CancellationToken quit)
+    {
+        if (options.Headless)
+        {
+            HeadlessHost.Run(options, server, log, quit);
+            return;
+        }
+
+        using var game = new PokerGame(options, server, log);
+        using CancellationTokenRegistration closeWindow = quit.Register(game.AskToQuit);
+        game.Run();
     }
 
     /// <summary>Applies --server or --local-server to the stored custom URL; false after telling the user what is wrong.</summary>

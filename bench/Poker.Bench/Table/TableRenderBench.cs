@@ -14,7 +14,8 @@ namespace Poker.Bench.Table;
 /// Renders a full table (nine seats unless told) in the middle of its animations, offscreen at 1280×720, for a
 /// number of frames, and prints the update and draw time per frame (median and 99th percentile),
 /// with the draw calls, sprites and bytes allocated per frame that explain them.
-/// Usage: table-render [--frames N] [--warmup N] [--game texas|omaha|PLO5|PLO6] [--seats 2..9] [--buyin] [--four-color] [--hand-strength] [--scale F] [--screenshots DIR]
+/// (--window draws into the window itself, as the client does, and needs a display of at least 1280×720.)
+/// Usage: table-render [--window] [--frames N] [--warmup N] [--game texas|omaha|PLO5|PLO6] [--seats 2..9] [--buyin] [--four-color] [--hand-strength] [--scale F] [--screenshots DIR]
 /// (--scale draws the layout F times larger, as in a larger window; --buyin opens the buy-in dialogue over the table).
 /// </summary>
 public static class TableRenderBench
@@ -34,7 +35,7 @@ public static class TableRenderBench
     }
 }
 
-internal sealed record BenchOptions(int Frames, int Warmup, string GameType, bool FourColor, float Scale, string? ScreenshotDirectory, int Seats = 9, bool Buyin = false, bool HandStrength = false)
+internal sealed record BenchOptions(int Frames, int Warmup, string GameType, bool FourColor, float Scale, string? ScreenshotDirectory, int Seats = 9, bool Buyin = false, bool HandStrength = false, bool Window = false)
 {
     public static BenchOptions Parse(string[] args)
     {
@@ -47,6 +48,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, string GameType, boo
         int seats = 9;
         bool buyin = false;
         bool handStrength = false;
+        bool window = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -69,6 +71,9 @@ internal sealed record BenchOptions(int Frames, int Warmup, string GameType, boo
                 case "--hand-strength":
                     handStrength = true;
                     break;
+                case "--window":
+                    window = true;
+                    break;
                 case "--buyin":
                     buyin = true;
                     break;
@@ -81,7 +86,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, string GameType, boo
             }
         }
 
-        return new BenchOptions(frames, warmup, game, fourColor, scale, screenshots, seats, buyin, handStrength);
+        return new BenchOptions(frames, warmup, game, fourColor, scale, screenshots, seats, buyin, handStrength, window);
     }
 }
 
@@ -187,7 +192,7 @@ internal sealed class TableRenderGame : Game
         double update = watch.Elapsed.TotalMilliseconds;
 
         watch.Restart();
-        GraphicsDevice.SetRenderTarget(_target);
+        GraphicsDevice.SetRenderTarget(_options.Window ? null : _target);
         GraphicsDevice.Clear(Color.Black);
         _desktop!.Render();
         // Time spent building and sending the frame, before waiting for the rasteriser.

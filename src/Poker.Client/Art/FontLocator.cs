@@ -11,7 +11,8 @@ public sealed class FontLocator
     public const string BoldFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
     // Starting fontconfig takes tens of milliseconds, and the theme and the table art ask for the same faces.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?> Matched = new(StringComparer.Ordinal);
+    // A lookup already asked for (by Prefetch) is waited for, not started a second time.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<string?>> Matched = new(StringComparer.Ordinal);
 
     private readonly Func<string, string?> _match;
     private readonly Func<string, bool> _exists;
@@ -20,9 +21,21 @@ public sealed class FontLocator
     /// <param name="exists">Whether a font file is there.</param>
     public FontLocator(Func<string, string?>? match = null, Func<string, bool>? exists = null)
     {
-        _match = match ?? (pattern => Matched.GetOrAdd(pattern, FcMatch));
+        _match = match ?? SharedMatch;
         _exists = exists ?? File.Exists;
     }
+
+    /// <summary>Asks fontconfig for the theme's faces on pool threads, so that they are known when the window is built.</summary>
+    public static void Prefetch()
+    {
+        foreach (string pattern in new[] { RegularPattern, BoldPattern })
+        {
+            Task.Run(() => SharedMatch(pattern));
+        }
+    }
+
+    private static string? SharedMatch(string pattern) =>
+        Matched.GetOrAdd(pattern, p => new Lazy<string?>(() => FcMatch(p), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>The font file for the pattern: fontconfig's answer if that file exists, else the fallback if it exists, else null.</summary>
     public string? Locate(string pattern, string fallback)

@@ -13,7 +13,7 @@ namespace Poker.Client.GameLobby;
 /// on screen; the player's name, balance, date and clock; and the way to the account, news,
 /// settings and tournament screens, the running-games popup and the tables.
 /// </summary>
-public sealed partial class LobbyPanel : UiComponent
+public sealed partial class LobbyPanel : UiComponent, IOpaqueScreen
 {
     /// <summary>Where the mini-table strip sits while the lobby is shown.</summary>
     public const int MiniTableStripX = 224;

@@ -15,7 +15,9 @@ public enum Movement
 /// <summary>
 /// Paces a step that advances a view's animations by the time gone: every frame while something
 /// moves fast, 15 times a second while only something slow moves, and no frame of its own while
-/// nothing moves (it then runs with the frames that run for other reasons).
+/// nothing moves (it then runs with the frames that run for other reasons). Slow steps wake on the
+/// clock's beats (see <see cref="FrameBeat"/>), so several slow views run in the same 15 frames a
+/// second instead of each in frames of its own.
 /// </summary>
 public sealed class AnimationPace
 {
@@ -38,7 +40,7 @@ public sealed class AnimationPace
         return motion switch
         {
             Movement.Fast => Wait.NextFrame,
-            Movement.Slow => Wait.Seconds(SlowSeconds),
+            Movement.Slow => Wait.Seconds(FrameBeat.Until(_last, SlowSeconds)),
             _ => Wait.AnyFrame,
         };
     }

@@ -46,7 +46,8 @@ public static class Tween
             }
 
             apply(Apply(ease, (float)(elapsed / duration)));
-            yield return frameSeconds > 0 ? Wait.Seconds(frameSeconds) : Wait.NextFrame;
+            // On the clock's beats, so that other paced motions share these frames.
+            yield return frameSeconds > 0 ? Wait.Seconds(FrameBeat.Until(time.Now, frameSeconds)) : Wait.NextFrame;
         }
     }
 

@@ -10,7 +10,7 @@ namespace Poker.Client.Account.Login;
 /// (login, registration, password recovery) on the right, the version in the corner. It also holds
 /// the counter that tells the connection handlers whether to show the "Reconnecting..." loader.
 /// </summary>
-public sealed class LoginRegisterPanel : UiComponent
+public sealed class LoginRegisterPanel : UiComponent, IOpaqueScreen
 {
     /// <summary>Seconds the login form stays away the first time it starts.</summary>
     public const double FirstStartReshowSeconds = 0.5;

@@ -46,9 +46,9 @@ public sealed class UIManager : UiComponent, IConnectionPopups
         UiComponent Screen(string field) => createScreen?.Invoke(field) ?? new UiPanel(ui, field);
 
         main = Add(new UiPanel(ui, nameof(main)));
-        // The table screen paints the whole layout; the felt under it is not drawn meanwhile.
+        // The login, lobby and table screens paint the whole layout; the felt under them is not drawn meanwhile.
         BackgroundImage = main.Add(new UiPicture(ui, nameof(BackgroundImage),
-            new CoverableImage(ui.Theme.Art.Felt, () => GameScreeen is IOpaqueScreen && GameScreeen.IsShown)));
+            new CoverableImage(ui.Theme.Art.Felt, () => IsOpaqueShown(LoginRegisterScreen) || IsOpaqueShown(LobbyScreeen) || IsOpaqueShown(GameScreeen))));
         safeArea = main.Add(new UiPanel(ui, nameof(safeArea)));
         webGLAffiliatePanel = safeArea.Add(Screen(nameof(webGLAffiliatePanel)));
         LoginRegisterScreen = safeArea.Add(Screen(nameof(LoginRegisterScreen)));
@@ -73,6 +73,8 @@ public sealed class UIManager : UiComponent, IConnectionPopups
         Instance = this;
         services.LoadSaveFile();
     }
+
+    private static bool IsOpaqueShown(UiComponent? screen) => screen is IOpaqueScreen && screen.IsShown;
 
     public UiPanel safeArea { get; }
 

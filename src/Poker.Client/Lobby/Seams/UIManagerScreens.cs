@@ -2,6 +2,7 @@ using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 using Poker.Client.Account.Login;
 using Poker.Client.Core;
+using Poker.Client.Ui;
 using Poker.Protocol;
 
 namespace Poker.Client.GameLobby;
@@ -91,7 +92,8 @@ public sealed class UIManagerScreens : ILoginShell, ILobbyShell
 
     public bool IsWebGLAffiliat => Shell.IsWebGLAffiliat;
 
-    public IImage? CurrentBackground => Shell.BackgroundImage.Image.Renderable;
+    // The felt itself: the lobby paints it as its own opaque backdrop, while the shell's is covered.
+    public IImage? CurrentBackground => Shell.BackgroundImage.Image.Renderable is CoverableImage coverable ? coverable.Inner : Shell.BackgroundImage.Image.Renderable;
 
     public void DisplayMessagePanel(string message, Action? playerAction) => Shell.DisplayMessagePanel(message, playerAction);
 

@@ -36,9 +36,25 @@ public sealed class ThemeArt
         CashIcon = new ArtImage("cash", new Point(28, 28), PaintCash, atlas);
         SliderTrack = RoundedPatch(atlas, 24, 6, Palette.GoldDark, Palette.InputFill, Palette.InputFill, 1);
         SliderKnob = new ArtImage("knob", new Point(26, 26), PaintKnob, atlas);
-        // Stretched over whole screens: textures of their own, clamped at their edges.
-        Felt = new ArtImage("felt", new Point(Letterbox.DesignWidth, Letterbox.DesignHeight), PaintFelt);
-        TableBackdrop = new ArtImage("table", new Point(Letterbox.DesignWidth, Letterbox.DesignHeight), PaintTableBackdrop);
+        // Whole screens: opaque textures of their own, painted in the background.
+        var screen = new Point(Letterbox.DesignWidth, Letterbox.DesignHeight);
+        Felt = new OpaqueImage("felt", screen, Palette.FeltEdge, PaintFelt, atlas.Device);
+        TableBackdrop = new OpaqueImage("table", screen, Palette.FeltEdge, PaintTableBackdrop, atlas.Device);
+    }
+
+    /// <summary>Raised on a pool thread when a screen's backdrop has been painted: the next frame shows it.</summary>
+    public event Action? BackdropPainted
+    {
+        add
+        {
+            Felt.Painted += value;
+            TableBackdrop.Painted += value;
+        }
+        remove
+        {
+            Felt.Painted -= value;
+            TableBackdrop.Painted -= value;
+        }
     }
 
     public NinePatchBrush Panel { get; }
@@ -59,7 +75,8 @@ public sealed class ThemeArt
     public FillBrush Dim { get; }
     public FillBrush Cursor { get; }
     public FillBrush Selection { get; }
-    public ArtImage Felt { get; }
+    /// <summary>The felt under every screen that has no backdrop of its own.</summary>
+    public OpaqueImage Felt { get; }
     public ArtImage CheckOff { get; }
     public ArtImage CheckOn { get; }
     public ArtImage Spinner { get; }
@@ -67,8 +84,8 @@ public sealed class ThemeArt
     public ArtImage CashIcon { get; }
     public ArtImage SliderKnob { get; }
 
-    /// <summary>A poker table seen from above, its gold rail running off the left of the screen.</summary>
-    public ArtImage TableBackdrop { get; }
+    /// <summary>A poker table seen from above on the felt, its gold rail running off the left of the screen.</summary>
+    public OpaqueImage TableBackdrop { get; }
 
     private static Rgba ToRgba(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
@@ -94,17 +111,23 @@ public sealed class ThemeArt
 
     private static PixelImage PaintFelt()
     {
-        // Drawn small: the gradient has no detail that stretching could blur.
-        var canvas = new Canvas(320, 180);
-        var all = Box.FromSize(0, 0, 320, 180);
-        canvas.Fill(Shape.Rectangle(all), Brush.Radial(new NVector2(160, 80), 230, 150,
-            ToRgba(Palette.FeltCentre), ToRgba(Palette.FeltEdge)));
+        var canvas = new Canvas(Letterbox.DesignWidth / 2f, Letterbox.DesignHeight / 2f, Supersample);
+        PaintFeltOn(canvas);
         return canvas.ToImage();
+    }
+
+    // In units of half the layout, the supersampled canvas's size.
+    private static void PaintFeltOn(Canvas canvas)
+    {
+        var all = Box.FromSize(0, 0, Letterbox.DesignWidth / 2f, Letterbox.DesignHeight / 2f);
+        canvas.Fill(Shape.Rectangle(all), Brush.Radial(new NVector2(320, 160), 460, 300,
+            ToRgba(Palette.FeltCentre), ToRgba(Palette.FeltEdge)));
     }
 
     private static PixelImage PaintTableBackdrop()
     {
-        var canvas = new Canvas(640, 360, Supersample);
+        var canvas = new Canvas(Letterbox.DesignWidth / 2f, Letterbox.DesignHeight / 2f, Supersample);
+        PaintFeltOn(canvas);
         var centre = new NVector2(150, 180);
         canvas.FillSoft(Shape.Ellipse(centre, 330, 250), ToRgba(new Color(0, 0, 0, 120)), 24);
         canvas.Fill(Shape.Ellipse(centre, 318, 238), Brush.Vertical(-60, 420, ToRgba(Palette.GoldLight), ToRgba(Palette.GoldDark)));
