@@ -105,7 +105,13 @@ public static class PokerServerHost
 
     private static WebApplication BuildWebApp(string urls, bool ownsSignals, SocketIoServer sockets, PushService push, ServerLog log)
     {
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
+        // The server reads no appsettings: without these, the host watches the working directory and
+        // every folder under it for config changes, which from a home folder costs start-up time and memory.
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = ["--hostBuilder:reloadConfigOnChange=false"],
+            ContentRootPath = AppContext.BaseDirectory,
+        });
         builder.WebHost.UseUrls(urls);
         if (!ownsSignals)
         {
