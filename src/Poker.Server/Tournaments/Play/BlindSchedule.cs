@@ -1,18 +1,12 @@
 namespace Poker.Server.Tournaments.Play;
 
-/// <summary>One blind level of a tournament; amounts in hundredths of a chip.</summary>
-public sealed record BlindLevel(long SmallBlindCents, long BigBlindCents, long AnteCents, TimeSpan Length);
-
-/// <summary>A break that follows the level with the given 0-based index.</summary>
-public sealed record BreakSlot(int AfterLevel, TimeSpan Length);
-
 public enum ClockPhase
 {
     Level,
     Break,
 }
 
-/// <summary>Where the tournament clock stands: the level being played (or the one a break follows) and the time left of it.</summary>
+/// <summary>Where the tournament clock stands: the 0-based level being played (or the one a break follows) and the time left of it.</summary>
 public readonly record struct ClockPoint(ClockPhase Phase, int Level, TimeSpan Remaining)
 {
     /// <summary>The last level has no end; its remaining time reads as zero.</summary>
@@ -28,21 +22,22 @@ public sealed class BlindSchedule
     private readonly IReadOnlyList<BlindLevel> _levels;
     private readonly Dictionary<int, TimeSpan> _breaks;
 
-    public BlindSchedule(IReadOnlyList<BlindLevel> levels, IReadOnlyList<BreakSlot> breaks)
+    /// <param name="breaks">Breaks after 1-based level numbers; one after the last level never comes.</param>
+    public BlindSchedule(IReadOnlyList<BlindLevel> levels, IReadOnlyList<BreakPeriod> breaks)
     {
         if (levels.Count == 0)
         {
             throw new ArgumentException("A tournament needs at least one blind level.", nameof(levels));
         }
 
-        if (levels.Any(l => l.Length <= TimeSpan.Zero || l.SmallBlindCents <= 0 || l.BigBlindCents < l.SmallBlindCents || l.AnteCents < 0))
+        if (levels.Any(l => l.Duration <= TimeSpan.Zero || l.SmallBlindCents <= 0 || l.BigBlindCents < l.SmallBlindCents || l.AnteCents < 0))
         {
             throw new ArgumentException("Every level needs a length, a small blind, a big blind no smaller than it and an ante of zero or more.", nameof(levels));
         }
 
         _levels = levels;
-        _breaks = breaks.Where(b => b.Length > TimeSpan.Zero && b.AfterLevel >= 0 && b.AfterLevel < levels.Count - 1)
-            .GroupBy(b => b.AfterLevel).ToDictionary(g => g.Key, g => g.Aggregate(TimeSpan.Zero, (sum, b) => sum + b.Length));
+        _breaks = breaks.Where(b => b.Duration > TimeSpan.Zero && b.AfterLevel >= 1 && b.AfterLevel < levels.Count)
+            .GroupBy(b => b.AfterLevel - 1).ToDictionary(g => g.Key, g => g.Aggregate(TimeSpan.Zero, (sum, b) => sum + b.Duration));
     }
 
     public IReadOnlyList<BlindLevel> Levels => _levels;
@@ -54,12 +49,12 @@ public sealed class BlindSchedule
         TimeSpan left = elapsed < TimeSpan.Zero ? TimeSpan.Zero : elapsed;
         for (int i = 0; i < _levels.Count - 1; i++)
         {
-            if (left < _levels[i].Length)
+            if (left < _levels[i].Duration)
             {
-                return new ClockPoint(ClockPhase.Level, i, _levels[i].Length - left);
+                return new ClockPoint(ClockPhase.Level, i, _levels[i].Duration - left);
             }
 
-            left -= _levels[i].Length;
+            left -= _levels[i].Duration;
             if (_breaks.TryGetValue(i, out TimeSpan pause))
             {
                 if (left < pause)

@@ -3,6 +3,7 @@ using Poker.Protocol;
 using Poker.Server.Engine;
 using Poker.Server.Logging;
 using Poker.Server.Runtime;
+using Poker.Server.Tournaments;
 
 namespace Poker.Server.Tournaments.Play;
 
@@ -143,8 +144,8 @@ public sealed partial class TournamentTable
         return cents;
     }
 
-    /// <summary>The viewers of a player who is moved, so they can follow him to his new table.</summary>
-    public IReadOnlyList<ITableViewer> ReleaseViewers(string playerId) => _audience.RemoveAllOf(playerId);
+    /// <summary>A moved player's viewers stop receiving this table.</summary>
+    public void DropViewers(string playerId) => _audience.RemoveAllOf(playerId);
 
     public void Watch(ITableViewer viewer) => _audience.Add(viewer);
 
