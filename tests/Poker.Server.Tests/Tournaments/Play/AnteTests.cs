@@ -42,9 +42,11 @@ public sealed class AnteTests
         AntePosted shortAnte = events.OfType<AntePosted>().Single(a => a.Seat == 3);
         Assert.Equal((4m, 0m), (shortAnte.Amount, shortAnte.Stack));
         Assert.DoesNotContain(events.OfType<TurnToAct>(), t => t.Seat == 3);
-        while (table.IsHandRunning)
+        for (int turns = 0; table.IsHandRunning; turns++)
         {
-            table.Act(table.CurrentHand!.SeatToAct!.Value, PlayerDecision.Call);
+            Assert.True(turns < 50, "the hand never ended");
+            Hand hand = table.CurrentHand!;
+            Assert.True(table.Act(hand.SeatToAct!.Value, hand.CurrentLegalActions!.CanCheck ? PlayerDecision.Check : PlayerDecision.Call).Accepted);
         }
 
         Assert.Equal(304m, table.Seats.Sum(s => s.Stack));

@@ -11,7 +11,7 @@ public sealed class MultiTableRunTests
     public void Eighteen_bots_on_two_tables_play_to_a_winner_with_balanced_tables_constant_chips_and_the_whole_pool_paid()
     {
         var harness = new RunHarness(
-            RunHarness.Freezeout(maxPlayers: 18, tableSeats: 9, levelLength: TimeSpan.FromMinutes(2), breaks: [new BreakPeriod(2, 1, TimeSpan.FromSeconds(30))]),
+            RunHarness.Freezeout(maxPlayers: 18, tableSeats: 9, levelLength: TimeSpan.FromSeconds(30), breaks: [new BreakPeriod(1, 0.5, TimeSpan.FromSeconds(30))]),
             entrants: 18);
         long chips = 18 * harness.Definition.StartingStackCents;
         var unbalanced = new List<string>();
@@ -37,6 +37,7 @@ public sealed class MultiTableRunTests
 
         Assert.Empty(unbalanced);
         Assert.True(hands > 10, $"only {hands} hands were played");
+        Assert.True(harness.Run.Clock.Level >= 2, $"the run ended at level {harness.Run.Clock.Level + 1}, before the break and a raise");
         Assert.Equal(Enumerable.Range(1, 18), harness.Run.Finishers.Select(f => f.Place).OrderBy(p => p));
         Assert.Equal(18, harness.Run.Finishers.Select(f => f.PlayerId).Distinct().Count());
         Assert.Equal(harness.Run.PrizePoolCents, harness.Book.Paid.Sum(p => p.Cents));

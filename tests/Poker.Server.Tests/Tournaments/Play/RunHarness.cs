@@ -71,7 +71,7 @@ internal sealed class RunHarness
         var random = new SeededRandomSource(seed);
         var settings = new RunSettings(new TableSettings { Pacing = pacing ?? new TablePacing().Scaled(0.05) }, TurnTimeSeconds: 15);
         Run = new TournamentRun(definition, id, Scheduler, n => new SeededRandomSource(seed * 31 + (ulong)n), settings, Book, Observer,
-            card => new TournamentBot(card, BotPersonality.Random(random), BotTiming.Instant, new SeededRandomSource(seed + (ulong)card.PlayerId.GetHashCode(StringComparison.Ordinal)), plan),
+            card => new TournamentBot(card, BotPersonality.Random(random), BotTiming.Instant, new SeededRandomSource(seed * 1_000 + ulong.Parse(card.PlayerId[3..], System.Globalization.CultureInfo.InvariantCulture)), plan),
             Server.Logging.ServerLog.Silent);
         Seed = seed;
     }
