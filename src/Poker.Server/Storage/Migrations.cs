@@ -190,6 +190,29 @@ internal static class Migrations
                 PRIMARY KEY (store, transaction_id)
             );
             """),
+        (7, "tournament runs and entries", """
+            CREATE TABLE tournaments (
+                id TEXT PRIMARY KEY,
+                definition_id TEXT NOT NULL,
+                sequence INTEGER NOT NULL,
+                state TEXT NOT NULL CHECK (state IN ('registering', 'running', 'finished', 'cancelled')),
+                starts_at TEXT,
+                started_at TEXT,
+                ended_at TEXT,
+                UNIQUE (definition_id, sequence)
+            );
+            CREATE UNIQUE INDEX tournaments_one_registering ON tournaments(definition_id) WHERE state = 'registering';
+
+            CREATE TABLE tournament_entries (
+                tournament_id TEXT NOT NULL REFERENCES tournaments(id),
+                player_id TEXT NOT NULL REFERENCES players(id),
+                buy_in_cents INTEGER NOT NULL CHECK (buy_in_cents >= 0),
+                fee_cents INTEGER NOT NULL CHECK (fee_cents >= 0),
+                registered_at TEXT NOT NULL,
+                PRIMARY KEY (tournament_id, player_id)
+            );
+            CREATE INDEX tournament_entries_player ON tournament_entries(player_id);
+            """),
     ];
 
     public static int LatestVersion => Steps[^1].Version;

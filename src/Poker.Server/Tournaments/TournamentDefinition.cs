@@ -44,9 +44,6 @@ public sealed record TournamentDefinition
     public required IReadOnlyList<BreakPeriod> Breaks { get; init; }
     public required PayoutTable Payouts { get; init; }
 
-    /// <summary>What registering costs: the buy-in and the fee.</summary>
-    public long EntryCents => BuyInCents + FeeCents;
-
     /// <summary>"NL Hold'em", as the lobby rows write a game.</summary>
     public string TypeText => $"{RoomMapper.LimitShort(Limit)} {RoomMapper.VariantName(Variant)}";
 
