@@ -78,6 +78,9 @@ public sealed class ServerServices
 
     public Lobby.ITournamentLobby Tournaments { get; set; }
 
+    /// <summary>The tournament tables a player plays at, for the running games; set by the tournament runner.</summary>
+    public Func<string, IReadOnlyList<Protocol.RoomsListing.Room>> TournamentRoomsOf { get; set; } = _ => [];
+
     /// <summary>Passwords the server generated during this start, to be shown to the operator once.</summary>
     public IReadOnlyList<GeneratedSecret> Generated { get; }
 

@@ -29,6 +29,9 @@ public sealed class FinishingOrder
     /// <summary>Everyone placed so far, the latest last.</summary>
     public IReadOnlyList<Finisher> Finishers => _finishers;
 
+    /// <summary>The same order with one more entrant (a late registration).</summary>
+    public FinishingOrder WithOneMore() => new(Entrants + 1, _finishers);
+
     public IReadOnlyList<Finisher> Eliminate(IEnumerable<Busted> busted)
     {
         var placed = new List<Finisher>();

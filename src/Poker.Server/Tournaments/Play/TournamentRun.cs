@@ -38,6 +38,7 @@ public sealed partial class TournamentRun
     private IScheduledStep? _clockStep;
     private IScheduledStep? _breakTick;
     private int _nextTableNumber = 1;
+    private bool _holding;
 
     public TournamentRun(
         TournamentDefinition definition,
@@ -94,11 +95,20 @@ public sealed partial class TournamentRun
 
     public bool IsEntrant(string playerId) => _cards.ContainsKey(playerId);
 
+    /// <summary>Every entrant seen so far, by id.</summary>
+    public IReadOnlyDictionary<string, PlayerCard> Cards => _cards;
+
+    /// <summary>What the player's place pays; 0 while he is in or out of the money.</summary>
+    public long PrizeOfPlayer(string playerId) => _order.Finishers.FirstOrDefault(f => f.PlayerId == playerId) is { } f ? PrizeOf(f).Cents : 0;
+
     /// <summary>Every chip in play at this moment, stacks and pots of every table.</summary>
     public long ChipsInPlayCents() => _tables.Values.Sum(t => t.ChipsOnTableCents());
 
-    /// <summary>Deals the first hands: everyone is seated at random across as few tables as hold them all.</summary>
-    public void Start(IReadOnlyList<PlayerCard> entrants, IRandomSource seating)
+    /// <summary>
+    /// Seats everyone at random across as few tables as hold them all; the first hands are dealt
+    /// and the clock starts once <paramref name="hold"/> has passed, so players can find their tables.
+    /// </summary>
+    public void Start(IReadOnlyList<PlayerCard> entrants, IRandomSource seating, TimeSpan hold = default)
     {
         var shuffled = entrants.ToList();
         for (int i = shuffled.Count - 1; i > 0; i--)
@@ -111,17 +121,35 @@ public sealed partial class TournamentRun
         var seated = shuffled.Select((card, i) => new SeatedEntrant(card, i % tableCount + 1, Definition.StartingStackCents)).ToList();
         var progress = new RunProgress(Id, TimeSpan.Zero, seated, [], entrants.Count);
         _book.Begin(progress);
-        Open(progress);
+        Open(progress, hold);
     }
 
     /// <summary>Carries on after a restart from the progress of the last finished hand.</summary>
-    public void Resume(RunProgress progress) => Open(progress);
+    public void Resume(RunProgress progress, TimeSpan hold = default) => Open(progress, hold);
 
-    private void Open(RunProgress progress)
+    /// <summary>A late entrant takes a seat at the emptiest table with room, or at a new table, with a full starting stack.</summary>
+    public void AddLate(PlayerCard card)
+    {
+        if (IsFinished || _cards.ContainsKey(card.PlayerId))
+        {
+            return;
+        }
+
+        TournamentTable table = _tables.Values.Where(t => t.PlayerCount < t.SeatCount).OrderBy(t => t.PlayerCount).FirstOrDefault() ?? OpenTable(_nextTableNumber++);
+        _order = _order.WithOneMore();
+        _prizes = Definition.Payouts.Prizes(_order.Entrants, PrizePoolCents);
+        SeatAt(table, card, Definition.StartingStackCents);
+        table.ToAll(TableMessage.Of(PokerEvents.OnBlindLevels, table.BlindLevels));
+        _book.Record(Progress());
+        _log.Info($"tournament {Id}: late entry {card.PlayerId} at {table.RoomId}");
+        DealWhereReady();
+    }
+
+    private void Open(RunProgress progress, TimeSpan hold)
     {
         _order = new FinishingOrder(progress.Entrants, progress.Finishers);
         _prizes = Definition.Payouts.Prizes(progress.Entrants, Definition.BuyInCents * progress.Entrants);
-        _clockOrigin = _scheduler.Now - progress.Clock;
+        _clockOrigin = _scheduler.Now + hold - progress.Clock;
         _point = _schedule.At(progress.Clock);
         foreach (IGrouping<int, SeatedEntrant> group in progress.Seated.GroupBy(s => s.TableNumber).OrderBy(g => g.Key))
         {
@@ -136,6 +164,20 @@ public sealed partial class TournamentRun
         _log.Info(string.Create(CultureInfo.InvariantCulture,
             $"tournament {Id}: {progress.Seated.Count} players at {_tables.Count} tables, level {_point.Level + 1}{(progress.Clock > TimeSpan.Zero ? " (resumed)" : "")}"));
         AnnounceLevel(raised: false);
+        _holding = hold > TimeSpan.Zero;
+        if (_holding)
+        {
+            _scheduler.After(hold, Play);
+        }
+        else
+        {
+            Play();
+        }
+    }
+
+    private void Play()
+    {
+        _holding = false;
         ScheduleClock();
         if (_point.Phase == ClockPhase.Break)
         {
@@ -197,19 +239,17 @@ public sealed partial class TournamentRun
         }
 
         IReadOnlyList<Finisher> placed = _order.Eliminate(busted.Select(b => new Busted(b.PlayerId, b.StartCents)));
-        var prizes = placed.Select(PrizeOf).Where(p => p.Cents > 0).ToList();
         if (_order.Remaining == 1)
         {
-            string winner = _settled.Keys.Single();
-            prizes.Add(PrizeOf(_order.Win(winner)));
-            _book.Finish(Progress(), prizes);
+            _order.Win(_settled.Keys.Single());
+            _book.Finish(Progress(), _order.Standings().Select(PrizeOf).Where(p => p.Cents > 0).ToList());
             Conclude(table, placed);
             HandSettled?.Invoke(table);
             return;
         }
 
         Balance();
-        _book.Record(Progress(), prizes);
+        _book.Record(Progress());
         foreach (Finisher out_ in placed)
         {
             AnnounceKnockOut(table, out_);
@@ -223,7 +263,7 @@ public sealed partial class TournamentRun
 
     private RunProgress Progress() => new(
         Id,
-        _scheduler.Now - _clockOrigin,
+        Elapsed < TimeSpan.Zero ? TimeSpan.Zero : Elapsed,
         _tables.Values.SelectMany(t => t.Players.Select(p => new SeatedEntrant(p.Card, t.Info.TableNumber, _settled[p.PlayerId]))).ToList(),
         _order.Finishers,
         _order.Entrants);
@@ -278,7 +318,7 @@ public sealed partial class TournamentRun
 
     private void DealWhereReady()
     {
-        if (IsFinished || _point.Phase == ClockPhase.Break)
+        if (IsFinished || _holding || _point.Phase == ClockPhase.Break)
         {
             return;
         }
@@ -289,5 +329,5 @@ public sealed partial class TournamentRun
         }
     }
 
-    private bool MayDeal(TournamentTable table) => !IsFinished && _point.Phase == ClockPhase.Level && _tables.ContainsKey(table.RoomId);
+    private bool MayDeal(TournamentTable table) => !IsFinished && !_holding && _point.Phase == ClockPhase.Level && _tables.ContainsKey(table.RoomId);
 }

@@ -15,18 +15,19 @@ public sealed record Prize(Finisher Finisher, long Cents);
 public sealed record RunProgress(string TournamentId, TimeSpan Clock, IReadOnlyList<SeatedEntrant> Seated, IReadOnlyList<Finisher> Finishers, int Entrants);
 
 /// <summary>
-/// The run's books: its progress and its money. Each call is one transaction, so the places and
-/// prizes of a hand are kept together with the stacks it left, or not at all.
+/// The run's books: its progress and its money. Each call is one transaction, so the places of a
+/// hand are kept together with the stacks it left, or not at all. Prizes are paid with the last
+/// hand: until then the prize pool stays whole, and a run cancelled on the way refunds every entry.
 /// </summary>
 public interface ITournamentBook
 {
     /// <summary>The run starts: its first seating is kept and the entry fees go to the house.</summary>
     void Begin(RunProgress progress);
 
-    /// <summary>A hand is over: the progress it leaves, with the prizes of the players it knocked out.</summary>
-    void Record(RunProgress progress, IReadOnlyList<Prize> prizes);
+    /// <summary>A hand is over: the stacks and places it leaves.</summary>
+    void Record(RunProgress progress);
 
-    /// <summary>The last hand: the winner's prize and the run marked finished.</summary>
+    /// <summary>The last hand: every prize paid and the run marked finished.</summary>
     void Finish(RunProgress progress, IReadOnlyList<Prize> prizes);
 }
 

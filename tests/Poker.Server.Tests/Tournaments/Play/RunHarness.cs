@@ -25,15 +25,12 @@ internal sealed class MemoryBook : ITournamentBook
         Saved.Add(progress);
     }
 
-    public void Record(RunProgress progress, IReadOnlyList<Prize> prizes)
-    {
-        Saved.Add(progress);
-        Paid.AddRange(prizes);
-    }
+    public void Record(RunProgress progress) => Saved.Add(progress);
 
     public void Finish(RunProgress progress, IReadOnlyList<Prize> prizes)
     {
-        Record(progress, prizes);
+        Record(progress);
+        Paid.AddRange(prizes);
         Ended = true;
     }
 }
