@@ -25,6 +25,9 @@ public sealed record TournamentPlayOptions
     /// <summary>How the bots play; their judgement unless a test asks for a fixed plan.</summary>
     public Func<BotPlan> BotPlan { get; init; } = () => Bots.BotPlan.Judgement;
 
+    /// <summary>The thread of a run (and, named "tournaments", the runner's own); a serial pool thread on the server's clock unless a test drives them.</summary>
+    public Func<string, TimeProvider, Logging.ServerLog, ITableScheduler> Thread { get; init; } = (name, clock, log) => new SerialTableScheduler(name, clock, log);
+
     /// <summary>The shuffle of a table; the operating system's cryptographic source unless a test gives another.</summary>
     public Func<string, IRandomSource> Shuffle { get; init; } = _ => new CryptoRandomSource();
 }

@@ -30,11 +30,11 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
     private readonly IBotRoster? _bots;
     private readonly ServerLog _log;
     private readonly TimeProvider _clock;
-    private readonly SerialTableScheduler _control;
+    private readonly ITableScheduler _control;
     private readonly ConcurrentDictionary<string, TournamentRun> _runs = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, TournamentRun> _byRoom = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, RunView> _views = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, SerialTableScheduler> _threads = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ITableScheduler> _threads = new(StringComparer.Ordinal);
     private readonly HashSet<string> _botFillPending = new(StringComparer.Ordinal);
     private bool _stopped;
 
@@ -48,7 +48,7 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
         _bots = bots;
         _log = services.Log;
         _clock = services.Clock;
-        _control = new SerialTableScheduler("tournaments", services.Clock, services.Log);
+        _control = options.Thread("tournaments", services.Clock, services.Log);
     }
 
     public RunBook Book => _book;
@@ -82,14 +82,13 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
     public async Task StopAsync()
     {
         _control.Post(() => _stopped = true);
-        _control.Stop();
-        await _control.Completion.ConfigureAwait(false);
-        foreach (SerialTableScheduler thread in _threads.Values)
+        var serial = _threads.Values.Prepend(_control).OfType<SerialTableScheduler>().ToList();
+        foreach (SerialTableScheduler thread in serial)
         {
             thread.Stop();
         }
 
-        await Task.WhenAll(_threads.Values.Select(t => t.Completion)).ConfigureAwait(false);
+        await Task.WhenAll(serial.Select(t => t.Completion)).ConfigureAwait(false);
     }
 
     // ---- run observer, on the run's thread ----
@@ -113,7 +112,6 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
     public void Finished(TournamentRun run)
     {
         Publish(run);
-        _views[run.Id] = _views[run.Id] with { Seats = new Dictionary<string, RoomsListing.Room>() };
         _control.Post(() => _runs.TryRemove(run.Id, out _));
     }
 
@@ -121,7 +119,7 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
     {
         var tables = run.Tables.OrderBy(t => t.Info.TableNumber).Select(t => TournamentRooms.Room(run, t)).ToList();
         var seats = new Dictionary<string, RoomsListing.Room>(StringComparer.Ordinal);
-        foreach (TournamentTable table in run.Tables)
+        foreach (TournamentTable table in run.IsFinished ? [] : run.Tables)
         {
             RoomsListing.Room room = tables.First(r => r.roomId == table.RoomId);
             foreach (TablePlayer player in table.Players.Where(p => !p.IsBot))
@@ -160,7 +158,11 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
             }
 
             TournamentRun run = NewRun(definition, record.Id);
-            run.Scheduler.Post(() => run.Resume(stored.Progress, TimeSpan.FromSeconds(_options.StartCountdownSeconds)));
+            run.Scheduler.Post(() =>
+            {
+                run.Resume(stored.Progress, TimeSpan.FromSeconds(_options.StartCountdownSeconds));
+                Publish(run);
+            });
             Countdown(run, stored.Progress.Seated.Select(s => s.Card.PlayerId).ToList(), resumed: true);
         }
     }
@@ -207,7 +209,11 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
         {
             if (_players.Find(entry.PlayerId) is { } late)
             {
-                running.Scheduler.Post(() => running.AddLate(late));
+                running.Scheduler.Post(() =>
+                {
+                    running.AddLate(late);
+                    Publish(running);
+                });
                 Countdown(running, [entry.PlayerId], resumed: false);
             }
 
@@ -272,18 +278,23 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
         // Read after the start mark: an entry taken before it is here, one taken after it arrives as a late entry.
         var entrants = _world.Registrations(record.Id).Select(e => _players.Find(e.PlayerId)).OfType<PlayerCard>().ToList();
         TournamentRun run = NewRun(definition, record.Id);
-        run.Scheduler.Post(() => run.Start(entrants, Seeded(), TimeSpan.FromSeconds(_options.StartCountdownSeconds)));
+        run.Scheduler.Post(() =>
+        {
+            run.Start(entrants, Seeded(), TimeSpan.FromSeconds(_options.StartCountdownSeconds));
+            Publish(run);
+        });
         Countdown(run, entrants.Select(e => e.PlayerId).ToList(), resumed: false);
     }
 
     private TournamentRun NewRun(TournamentDefinition definition, string tournamentId)
     {
-        var thread = new SerialTableScheduler("tournament " + tournamentId, _clock, _log);
+        ITableScheduler thread = _options.Thread("tournament " + tournamentId, _clock, _log);
         _threads[tournamentId] = thread;
         var settings = new RunSettings(_options.Table, _options.TurnTimeSeconds);
         var personalities = Seeded();
         var run = new TournamentRun(definition, tournamentId, thread, n => _options.Shuffle(string.Create(CultureInfo.InvariantCulture, $"{tournamentId}-t{n}")), settings, _book, this,
             card => new TournamentBot(card, BotPersonality.Random(personalities), _options.BotTiming, Seeded(), _options.BotPlan), _log);
+        run.HandSettled += _ => Publish(run);
         _runs[tournamentId] = run;
         return run;
     }

@@ -1,0 +1,136 @@
+using System.Text.Json;
+using Poker.Protocol;
+using Poker.Server.Storage;
+using Poker.Server.Tests.Support;
+using Poker.Server.Tournaments;
+using Poker.Server.Tournaments.Play;
+
+namespace Poker.Server.Tests.Tournaments.Play;
+
+public sealed class TournamentPlayTests
+{
+    private static readonly TimeSpan Long = TimeSpan.FromHours(6);
+
+    [Fact]
+    public void A_person_and_two_bots_play_a_sit_and_go_from_the_countdown_to_the_results_and_the_pool_is_paid_to_the_chip()
+    {
+        using var world = new PlayWorld();
+        var alice = world.SignIn("alice");
+        long before = world.Balance("alice");
+        JsonAssert.Succeeded(TournamentRequests.Sng(alice.Root, "RegisterSngTournament", alice.PlayerId, PlayWorld.Trio));
+
+        world.RunUntil(() => world.Runner.Find(PlayWorld.Trio) is not null, TimeSpan.FromMinutes(1), "the bots filling the Sit-and-Go");
+        world.RunUntil(() => alice.Root.EmittedOf("OnSngTournamentStart").Count() == 4, TimeSpan.FromMinutes(1), "the countdown");
+        var notices = alice.Root.EmittedOf("OnSngTournamentStart").Select(j => JsonSerializer.Deserialize<TournamentStartData>(j!)!).ToList();
+        Assert.Equal([3, 2, 1, 0], notices.Select(n => n.timer));
+        Assert.All(notices, n => Assert.Equal((PlayWorld.Trio, "sng"), (n.tournamentId, n.type)));
+
+        Func<JsonElement?> joined = alice.Sng.Raise("JoinTournament", new { playerId = alice.PlayerId, tournamentId = PlayWorld.Trio, tournamentType = "sng", productName = "Poker" });
+        world.Thread.RunPosted();
+        JsonElement room = joined()!.Value;
+        JsonAssert.Succeeded(room);
+        Assert.Equal(("trio-1-t1", true, "cash_sng_texas", "sng"), (room.GetProperty("result").GetProperty("roomId").GetString(), room.GetProperty("result").GetProperty("isTournament").GetBoolean(),
+            room.GetProperty("result").GetProperty("namespaceString").GetString(), room.GetProperty("result").GetProperty("pokerGameFormat").GetString()));
+        JsonAssert.Succeeded(TestServer.Send(alice.Root, "RejectTournament", new { playerId = alice.PlayerId, tournamentId = PlayWorld.Trio, productName = "Poker" }));
+        Func<JsonElement?> subscribed = alice.Sng.Raise("SubscribeRoom", new { playerId = alice.PlayerId, roomId = "trio-1-t1", productName = "Poker" });
+        world.Thread.RunPosted();
+        JsonAssert.Succeeded(subscribed()!.Value);
+        Assert.Contains(world.Runner.RoomsOf(alice.PlayerId), r => r.roomId == "trio-1-t1");
+
+        TournamentRun run = world.Runner.Find(PlayWorld.Trio)!;
+        world.RunUntil(() => run.IsFinished, Long, "the end of the Sit-and-Go");
+
+        var events = alice.Sng.Emitted.Select(e => e.Event).ToList();
+        Assert.Contains(PokerEvents.OnBlindLevels, events);
+        Assert.Contains(PokerEvents.OnBlindLevelsRaised, events);
+        Assert.Contains(PokerEvents.OnBreak, events);
+        var result = JsonSerializer.Deserialize<SngTournamentFinishedData>(alice.Sng.Emitted.Last(e => e.Event == PokerEvents.OnSngTournamentFinished).Json!)!;
+        Assert.Equal([210, 90, 0], result.winners.Select(w => w.winningChips));
+        Assert.Contains(result.winners, w => w.playerId == alice.PlayerId);
+
+        var places = world.Runner.Book.Places(PlayWorld.Trio);
+        Assert.Equal([1, 2, 3], places.Select(p => p.Place));
+        Assert.Equal(300_00, places.Sum(p => p.PrizeCents));
+        long alicePrize = places.Single(p => p.PlayerId == alice.PlayerId).PrizeCents;
+        Assert.Equal(before - 110_00 + alicePrize, world.Balance("alice"));
+        Assert.Equal(0, world.Held(PlayWorld.Trio));
+        Assert.Equal(TournamentState.Finished, world.Services.TournamentWorld.StateOf(PlayWorld.Trio));
+        Assert.Equal(1, world.Services.Ledger.MovementCount(TournamentStore.FeeReason));
+        Assert.Equal(2, world.Services.Ledger.MovementCount(RunBook.PrizeReason));
+        Assert.Empty(world.Services.Ledger.Audit());
+        Assert.Empty(world.Runner.RoomsOf(alice.PlayerId));
+    }
+
+    [Fact]
+    public void After_a_restart_a_run_goes_on_from_its_last_finished_hand_and_still_pays_the_whole_pool()
+    {
+        using var world = new PlayWorld();
+        var alice = world.SignIn("alice");
+        JsonAssert.Succeeded(TournamentRequests.Sng(alice.Root, "RegisterSngTournament", alice.PlayerId, PlayWorld.Trio));
+        world.RunUntil(() => world.Runner.Find(PlayWorld.Trio) is { } r && r.Tables.Sum(t => t.HandsFinished) >= 3, TimeSpan.FromHours(1), "three hands");
+
+        RunProgress kept = world.Runner.Book.Load(PlayWorld.Trio)!.Progress;
+        Assert.Equal(3 * 500_00, kept.Seated.Sum(s => s.StackCents));
+        world.Restart();
+        world.RunUntil(() => world.Runner.Find(PlayWorld.Trio) is not null, TimeSpan.FromSeconds(5), "the resumed run");
+
+        TournamentRun run = world.Runner.Find(PlayWorld.Trio)!;
+        world.Thread.RunPosted();
+        Assert.Equal(kept.Seated.OrderBy(s => s.Card.PlayerId).Select(s => (s.Card.PlayerId, s.StackCents)),
+            run.Tables.SelectMany(t => t.Players.Select(p => (p.PlayerId, t.StackCentsOf(p.PlayerId)!.Value))).OrderBy(p => p.PlayerId));
+        Assert.Equal(kept.Finishers, run.Finishers);
+
+        world.RunUntil(() => run.IsFinished, Long, "the end of the resumed run");
+        Assert.Equal(300_00, world.Runner.Book.Places(PlayWorld.Trio).Sum(p => p.PrizeCents));
+        Assert.Equal(0, world.Held(PlayWorld.Trio));
+        Assert.Empty(world.Services.Ledger.Audit());
+    }
+
+    [Fact]
+    public void A_run_stopped_before_its_first_seating_was_kept_is_cancelled_at_the_next_start_and_every_entry_refunded_exactly()
+    {
+        using var world = new PlayWorld();
+        string[] names = ["alice", "erin", "frank"];
+        var balances = names.ToDictionary(n => n, world.Balance);
+        long house = world.House;
+        foreach (string name in names)
+        {
+            var player = world.SignIn(name);
+            JsonAssert.Succeeded(TournamentRequests.Regular(player.Root, "RegisterTournament", player.PlayerId, PlayWorld.Quartet));
+        }
+
+        // The start mark is written (fees to the house), then the server stops before the seating is kept.
+        Assert.True(world.Services.TournamentWorld.MarkStarted(PlayWorld.Quartet));
+        Assert.Equal(house + 3 * 2_00, world.House);
+        world.Restart();
+        world.Thread.RunPosted();
+
+        Assert.Equal(TournamentState.Cancelled, world.Services.TournamentWorld.StateOf(PlayWorld.Quartet));
+        Assert.Equal(balances, names.ToDictionary(n => n, world.Balance));
+        Assert.Equal(house, world.House);
+        Assert.Equal(0, world.Held(PlayWorld.Quartet));
+        Assert.Empty(world.Services.Ledger.Audit());
+    }
+
+    [Fact]
+    public void A_scheduled_run_short_of_its_minimum_at_its_time_is_cancelled_and_refunded_and_one_with_enough_players_starts()
+    {
+        using var world = new PlayWorld();
+        var alice = world.SignIn("alice");
+        var erin = world.SignIn("erin");
+        long aliceBefore = world.Balance("alice");
+        JsonAssert.Succeeded(TournamentRequests.Regular(alice.Root, "RegisterTournament", alice.PlayerId, PlayWorld.Quartet));
+        JsonAssert.Succeeded(TournamentRequests.Regular(erin.Root, "RegisterTournament", erin.PlayerId, PlayWorld.Quartet));
+
+        world.Thread.Advance(TimeSpan.FromMinutes(9));
+        world.Clock.Advance(TimeSpan.FromMinutes(9));
+        world.Thread.Advance(TimeSpan.FromSeconds(2));
+        Assert.Equal(TournamentState.Registering, world.Services.TournamentWorld.StateOf(PlayWorld.Quartet));
+
+        world.Clock.Advance(TimeSpan.FromMinutes(1));
+        world.RunUntil(() => world.Services.TournamentWorld.StateOf(PlayWorld.Quartet) == TournamentState.Cancelled, TimeSpan.FromSeconds(5), "the cancellation");
+        Assert.Equal(aliceBefore, world.Balance("alice"));
+        Assert.Empty(alice.Root.EmittedOf("OnTournamentStart"));
+        Assert.Empty(world.Services.Ledger.Audit());
+    }
+}
