@@ -199,7 +199,7 @@ public sealed partial class TournamentRun
             Definition.TableSeats,
             _settings.TurnTimeSeconds,
             IsSitAndGo);
-        var table = new TournamentTable(info, _schedule.Level(_point.Level), _scheduler, _shuffle(number), _settings.Table, _log);
+        var table = new TournamentTable(info, _schedule.Level(_point.Level), _scheduler, _shuffle(number), _settings.Table);
         table.HandEnded += OnHandEnded;
         _tables[info.RoomId] = table;
         _observer.TableOpened(this, table);

@@ -239,6 +239,11 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
     private void FillWithBots(TournamentDefinition definition, string tournamentId)
     {
         _botFillPending.Remove(tournamentId);
+        if (!_world.Registrations(tournamentId).Any(e => _players.Find(e.PlayerId) is { IsBot: false }))
+        {
+            return;
+        }
+
         var taken = new List<BotIdentity>();
         try
         {

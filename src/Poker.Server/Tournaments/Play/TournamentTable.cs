@@ -1,7 +1,6 @@
 using System.Globalization;
 using Poker.Protocol;
 using Poker.Server.Engine;
-using Poker.Server.Logging;
 using Poker.Server.Runtime;
 using Poker.Server.Tournaments;
 
@@ -42,7 +41,6 @@ public sealed partial class TournamentTable
     private readonly TableAudience _audience = new();
     private readonly Dictionary<string, TablePlayer> _players = new(StringComparer.Ordinal);
     private readonly Dictionary<int, TablePlayer> _bySeat = [];
-    private readonly ServerLog _log;
     private HandInPlay? _hand;
     private OpenTurn? _turn;
     private string _previousGameId = "";
@@ -50,12 +48,11 @@ public sealed partial class TournamentTable
     private long _handsStarted;
     private IScheduledStep? _nextHand;
 
-    public TournamentTable(TournamentTableInfo info, BlindLevel level, ITableScheduler scheduler, IRandomSource random, TableSettings settings, ServerLog log)
+    public TournamentTable(TournamentTableInfo info, BlindLevel level, ITableScheduler scheduler, IRandomSource random, TableSettings settings)
     {
         Info = info;
         _scheduler = scheduler;
         _settings = settings;
-        _log = log;
         _timeline = new Timeline(scheduler);
         _deck = new ShuffledDeckSource(random);
         GameVariant variant = WireMapping.Variant(info.Variant);
@@ -105,9 +102,6 @@ public sealed partial class TournamentTable
 
         return cents;
     }
-
-    /// <summary>The next hand's deck starts with these cards.</summary>
-    public void FixNextDeck(IReadOnlyList<Card> topCards) => _deck.FixNextDeck(topCards);
 
     /// <summary>Seats the player with his tournament stack at the given seat, or the first free one.</summary>
     public int Seat(PlayerCard card, long stackCents, int? seat = null)
