@@ -10,7 +10,7 @@ namespace Poker.Server.Tournaments.Play;
 /// the run's last hand, so until then the account holds every buy-in and a cancelled run can
 /// refund each entrant exactly.
 /// </summary>
-public sealed class RunBook(Database database, ChipLedger ledger, TournamentService world, IPlayerDirectory players) : ITournamentBook
+public sealed class RunBook(Database database, ChipLedger ledger, IPlayerDirectory players) : ITournamentBook
 {
     public const string PrizeReason = "tournament prize";
 
@@ -19,11 +19,7 @@ public sealed class RunBook(Database database, ChipLedger ledger, TournamentServ
 
     public void Record(RunProgress progress) => Write(progress, [], finished: false);
 
-    public void Finish(RunProgress progress, IReadOnlyList<Prize> prizes)
-    {
-        Write(progress, prizes, finished: true);
-        world.MarkFinished(progress.TournamentId);
-    }
+    public void Finish(RunProgress progress, IReadOnlyList<Prize> prizes) => Write(progress, prizes, finished: true);
 
     /// <summary>The progress a run left; null when it never got as far as its first seating.</summary>
     public StoredProgress? Load(string tournamentId)
@@ -93,6 +89,13 @@ public sealed class RunBook(Database database, ChipLedger ledger, TournamentServ
 
             connection.Run("UPDATE tournament_places SET prize_cents = $c WHERE tournament_id = $t AND place = $n", transaction,
                 ("$c", prize.Cents), ("$t", id), ("$n", prize.Finisher.Place));
+        }
+
+        if (finished)
+        {
+            // Marked with its prizes: a run can never be found paid but still running, nor cancelled with an empty pool.
+            connection.Run("UPDATE tournaments SET state = 'finished', ended_at = $at WHERE id = $t AND state = 'running'", transaction,
+                ("$at", database.Now()), ("$t", id));
         }
 
         transaction.Commit();

@@ -43,7 +43,7 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
         _world = services.TournamentWorld;
         _sessions = services.Connections;
         _players = new StorePlayerDirectory(services.Players);
-        _book = new RunBook(services.Database, services.Ledger, _world, _players);
+        _book = new RunBook(services.Database, services.Ledger, _players);
         _options = options;
         _bots = bots;
         _log = services.Log;

@@ -62,6 +62,7 @@ internal sealed class PlayWorld : IDisposable
             {
                 StartMinutesAfterLaunch = 10,
                 MinPlayers = 3,
+                LateRegistrationMinutes = 5,
                 StartingStack = 1000,
                 BlindLevels = [TournamentWorld.Level(10, 20, 0, 1), TournamentWorld.Level(50, 100, 10, 1), TournamentWorld.Level(200, 400, 50, 1)],
                 Payouts = [TournamentWorld.Tier(2, 4, 100)],

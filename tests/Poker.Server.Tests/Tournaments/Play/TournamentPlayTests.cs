@@ -133,4 +133,31 @@ public sealed class TournamentPlayTests
         Assert.Empty(alice.Root.EmittedOf("OnTournamentStart"));
         Assert.Empty(world.Services.Ledger.Audit());
     }
+
+    [Fact]
+    public void A_late_entry_into_a_running_tournament_is_seated_with_a_full_stack_and_grows_the_prize_pool()
+    {
+        using var world = new PlayWorld();
+        var players = new[] { "alice", "erin", "frank" }.Select(world.SignIn).ToList();
+        foreach (var p in players)
+        {
+            JsonAssert.Succeeded(TournamentRequests.Regular(p.Root, "RegisterTournament", p.PlayerId, PlayWorld.Quartet));
+        }
+
+        world.Clock.Advance(TimeSpan.FromMinutes(10));
+        world.RunUntil(() => world.Runner.Find(PlayWorld.Quartet) is { Tables.Count: 1 }, TimeSpan.FromSeconds(5), "the start");
+        world.Thread.Advance(TimeSpan.FromSeconds(10));
+        var gina = world.SignIn("gina");
+        JsonAssert.Succeeded(TournamentRequests.Regular(gina.Root, "RegisterTournament", gina.PlayerId, PlayWorld.Quartet));
+        TournamentRun run = world.Runner.Find(PlayWorld.Quartet)!;
+        world.RunUntil(() => run.TableOf(gina.PlayerId) is not null, TimeSpan.FromSeconds(5), "the late seat");
+
+        Assert.Equal(1000_00, run.TableOf(gina.PlayerId)!.StackCentsOf(gina.PlayerId));
+        Assert.Equal((4, 80_00), (run.Entrants, run.PrizePoolCents));
+        Assert.Equal(4 * 1000_00, run.ChipsInPlayCents());
+        Assert.Equal(80_00, world.Held(PlayWorld.Quartet));
+        Assert.Equal(4, world.Runner.Book.Load(PlayWorld.Quartet)!.Progress.Entrants);
+        world.RunUntil(() => gina.Root.EmittedOf("OnTournamentStart").Any(), TimeSpan.FromSeconds(5), "the late entrant's notice");
+        Assert.Empty(world.Services.Ledger.Audit());
+    }
 }
