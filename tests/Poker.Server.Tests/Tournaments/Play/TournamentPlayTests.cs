@@ -35,7 +35,13 @@ public sealed class TournamentPlayTests
         Func<JsonElement?> subscribed = alice.Sng.Raise("SubscribeRoom", new { playerId = alice.PlayerId, roomId = "trio-1-t1", productName = "Poker" });
         world.Thread.RunPosted();
         JsonAssert.Succeeded(subscribed()!.Value);
-        Assert.Contains(world.Runner.RoomsOf(alice.PlayerId), r => r.roomId == "trio-1-t1");
+        JsonElement running = TestServer.Send(alice.Root, PokerEvents.GetCheckRunningGame, new { playerId = alice.PlayerId, productName = "Poker" });
+        JsonAssert.Succeeded(running);
+        Assert.Contains(running.GetProperty("result").EnumerateArray(), r => r.GetProperty("roomId").GetString() == "trio-1-t1" && r.GetProperty("isTournament").GetBoolean());
+        JsonElement tables = TournamentRequests.Sng(alice.Root, PokerEvents.SngTournamentTables, alice.PlayerId, PlayWorld.Trio);
+        Assert.Equal("trio-1-t1", tables.GetProperty("result").GetProperty("roomId").GetString());
+        JsonElement standings = TournamentRequests.Sng(alice.Root, PokerEvents.SngTournamentPlayers, alice.PlayerId, PlayWorld.Trio);
+        Assert.Equal([1, 2, 3], standings.GetProperty("result").EnumerateArray().Select(p => p.GetProperty("rank").GetInt32()));
 
         TournamentRun run = world.Runner.Find(PlayWorld.Trio)!;
         world.RunUntil(() => run.IsFinished, Long, "the end of the Sit-and-Go");
