@@ -77,17 +77,9 @@ public sealed partial class TournamentRun
     private void AnnounceLevel(bool raised)
     {
         BlindLevel level = _schedule.Level(_point.Level);
-        BlindLevel next = _schedule.Level(_point.Level + 1);
         foreach (TournamentTable table in _tables.Values)
         {
             table.SetLevel(level);
-            table.BlindLevels = new OnBlindLevelsData
-            {
-                roomId = table.RoomId,
-                current = new OnBlindLevelsData.Current { smallBlind = Chips(level.SmallBlindCents), bigBlind = Chips(level.BigBlindCents) },
-                next = new OnBlindLevelsData.Next { smallBlind = Chips(next.SmallBlindCents), bigBlind = Chips(next.BigBlindCents) },
-                remain = _point.Phase == ClockPhase.Level ? Math.Floor(_point.Remaining.TotalSeconds) : Math.Floor((_point.Remaining + _schedule.Level(_point.Level + 1).Duration).TotalSeconds),
-            };
             if (raised)
             {
                 table.ToAll(TableMessage.Of(PokerEvents.OnBlindLevelsRaised, new BlindLevelRaised
@@ -101,8 +93,24 @@ public sealed partial class TournamentRun
                 }));
             }
 
-            table.ToAll(TableMessage.Of(PokerEvents.OnBlindLevels, table.BlindLevels));
+            table.ToAll(TableMessage.Of(PokerEvents.OnBlindLevels, table.BlindLevels()));
         }
+    }
+
+    /// <summary>The level in play and the whole seconds until the next one starts (the end of a break during one); 0 on the last level.</summary>
+    private OnBlindLevelsData LevelData(string roomId)
+    {
+        ClockPoint now = _schedule.At(Elapsed < TimeSpan.Zero ? TimeSpan.Zero : Elapsed);
+        BlindLevel level = _schedule.Level(now.Level);
+        BlindLevel next = _schedule.Level(now.Level + 1);
+        TimeSpan remain = now.Remaining;
+        return new OnBlindLevelsData
+        {
+            roomId = roomId,
+            current = new OnBlindLevelsData.Current { smallBlind = Chips(level.SmallBlindCents), bigBlind = Chips(level.BigBlindCents) },
+            next = new OnBlindLevelsData.Next { smallBlind = Chips(next.SmallBlindCents), bigBlind = Chips(next.BigBlindCents) },
+            remain = Math.Floor(remain.TotalSeconds),
+        };
     }
 
     /// <summary>A player of a scheduled tournament learns his result when he is out; a Sit-and-Go tells everyone at the end.</summary>

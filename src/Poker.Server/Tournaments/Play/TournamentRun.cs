@@ -139,7 +139,7 @@ public sealed partial class TournamentRun
         _order = _order.WithOneMore();
         _prizes = Definition.Payouts.Prizes(_order.Entrants, PrizePoolCents);
         SeatAt(table, card, Definition.StartingStackCents);
-        table.ToAll(TableMessage.Of(PokerEvents.OnBlindLevels, table.BlindLevels));
+        table.ToAll(TableMessage.Of(PokerEvents.OnBlindLevels, table.BlindLevels()));
         _book.Record(Progress());
         _log.Info($"tournament {Id}: late entry {card.PlayerId} at {table.RoomId}");
         DealWhereReady();
@@ -201,6 +201,7 @@ public sealed partial class TournamentRun
             IsSitAndGo);
         var table = new TournamentTable(info, _schedule.Level(_point.Level), _scheduler, _shuffle(number), _settings.Table);
         table.HandEnded += OnHandEnded;
+        table.BlindLevels = () => LevelData(table.RoomId);
         _tables[info.RoomId] = table;
         _observer.TableOpened(this, table);
         return table;

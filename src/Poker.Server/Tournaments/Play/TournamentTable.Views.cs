@@ -66,7 +66,7 @@ public sealed partial class TournamentTable
     {
         viewer.Deliver(TableMessage.Of(PokerEvents.OnSubscribeRoom, Snapshot(viewer.PlayerId)));
         viewer.Deliver(TableMessage.Of(PokerEvents.PlayerInfoList, PlayerList()));
-        viewer.Deliver(TableMessage.Of(PokerEvents.OnBlindLevels, BlindLevels));
+        viewer.Deliver(TableMessage.Of(PokerEvents.OnBlindLevels, BlindLevels()));
         if (RunningHand is not { } hand)
         {
             return;
@@ -115,7 +115,7 @@ public sealed partial class TournamentTable
             bigBlindChips = (double)Rules.BigBlind,
             previousGameNumber = _previousGameNumber,
             previousGameId = _previousGameId,
-            blindLevelsData = BlindLevels,
+            blindLevelsData = BlindLevels(),
             defaultButtons = player is null ? new DefaultButtons() : new DefaultButtons
             {
                 isFold = player.PreAction == PreAction.Fold,

@@ -73,8 +73,8 @@ public sealed partial class TournamentTable
     /// <summary>Raised on the table's thread once a hand is over and the table reset.</summary>
     public event Action<TournamentTable, IReadOnlyList<StackChange>>? HandEnded;
 
-    /// <summary>The blind level the table shows, kept by the tournament.</summary>
-    public OnBlindLevelsData BlindLevels { get; set; } = new();
+    /// <summary>The blind level and the time to the next as of now, from the tournament's clock.</summary>
+    public Func<OnBlindLevelsData> BlindLevels { get; set; } = () => new OnBlindLevelsData();
 
     public IReadOnlyCollection<TablePlayer> Players => _players.Values;
 

@@ -34,7 +34,13 @@ public sealed class TournamentPlayTests
         JsonAssert.Succeeded(TestServer.Send(alice.Root, "RejectTournament", new { playerId = alice.PlayerId, tournamentId = PlayWorld.Trio, productName = "Poker" }));
         Func<JsonElement?> subscribed = alice.Sng.Raise("SubscribeRoom", new { playerId = alice.PlayerId, roomId = "trio-1-t1", productName = "Poker" });
         world.Thread.RunPosted();
-        JsonAssert.Succeeded(subscribed()!.Value);
+        JsonElement snapshot = subscribed()!.Value;
+        JsonAssert.Succeeded(snapshot);
+        Assert.True(snapshot.GetProperty("result").GetProperty("isTournament").GetBoolean());
+        JsonElement level = snapshot.GetProperty("result").GetProperty("blindLevelsData");
+        Assert.Equal((10, 20, 25), (level.GetProperty("current").GetProperty("smallBlind").GetDouble(), level.GetProperty("current").GetProperty("bigBlind").GetDouble(),
+            level.GetProperty("next").GetProperty("smallBlind").GetDouble()));
+        Assert.InRange(level.GetProperty("remain").GetDouble(), 50, 60);
         JsonElement running = TestServer.Send(alice.Root, PokerEvents.GetCheckRunningGame, new { playerId = alice.PlayerId, productName = "Poker" });
         JsonAssert.Succeeded(running);
         Assert.Contains(running.GetProperty("result").EnumerateArray(), r => r.GetProperty("roomId").GetString() == "trio-1-t1" && r.GetProperty("isTournament").GetBoolean());
@@ -50,6 +56,10 @@ public sealed class TournamentPlayTests
         Assert.Contains(PokerEvents.OnBlindLevels, events);
         Assert.Contains(PokerEvents.OnBlindLevelsRaised, events);
         Assert.Contains(PokerEvents.OnBreak, events);
+        var raises = alice.Sng.Emitted.Where(e => e.Event == PokerEvents.OnBlindLevelsRaised).Select(e => JsonSerializer.Deserialize<BlindLevelRaised>(e.Json!)!).ToList();
+        Assert.Equal((25, 50, "Blinds are up"), (raises[0].smallBlind, raises[0].bigBlind, raises[0].message));
+        var breaks = alice.Sng.Emitted.Where(e => e.Event == PokerEvents.OnBreak).Select(e => JsonSerializer.Deserialize<BreakTimerData>(e.Json!)!.timer).ToList();
+        Assert.Equal(Enumerable.Range(1, 30).Reverse().Select(t => (float)t), breaks);
         var result = JsonSerializer.Deserialize<SngTournamentFinishedData>(alice.Sng.Emitted.Last(e => e.Event == PokerEvents.OnSngTournamentFinished).Json!)!;
         Assert.Equal([210, 90, 0], result.winners.Select(w => w.winningChips));
         Assert.Contains(result.winners, w => w.playerId == alice.PlayerId);
