@@ -1,5 +1,6 @@
 using Poker.Protocol;
 using Poker.Server.Runtime;
+using Poker.Server.Tests.Runtime;
 using Poker.Server.Tournaments;
 using Poker.Server.Tournaments.Play;
 
@@ -33,6 +34,12 @@ public sealed class MultiTableRunTests
         harness.Start();
         Assert.Equal(2, harness.Run.Tables.Count);
         Assert.All(harness.Run.Tables, t => Assert.Equal(9, t.PlayerCount));
+        // Each player's own screen at his first table: it is told when his seat moves, and then no longer served.
+        var screens = harness.Run.Tables.SelectMany(t => t.Players.Select(p => (Table: t.RoomId, Screen: new RecordingViewer(p.PlayerId)))).ToList();
+        foreach (var (table, screen) in screens)
+        {
+            harness.Run.Table(table)!.Watch(screen);
+        }
         harness.PlayToTheEnd(TimeSpan.FromHours(12));
 
         Assert.Empty(unbalanced);
@@ -50,6 +57,16 @@ public sealed class MultiTableRunTests
             w => w.Key,
             w => w.Value.All<PlayerInfoList>(PokerEvents.PlayerInfoList).SelectMany(l => l.playerInfo.Select(p => p.id)).ToHashSet());
         Assert.NotEmpty(seatedAt["run-1-t1"].Intersect(seatedAt["run-1-t2"]));
+        var moves = screens.SelectMany(s => s.Screen.All<RegularTournament>(PokerEvents.OnSwitchRoom).Select(m => (s.Table, s.Screen, Move: m))).ToList();
+        Assert.NotEmpty(moves);
+        Assert.All(moves, m =>
+        {
+            Assert.Equal(m.Table, m.Move.roomId);
+            Assert.NotEqual(m.Move.roomId, m.Move.newRoomId);
+            Assert.Equal(("cash_regular_texas", "tournament"), (m.Move.namespaceString, m.Move.pokerGameFormat));
+            Assert.Contains(m.Screen.PlayerId, seatedAt[m.Move.newRoomId]);
+            Assert.Equal(PokerEvents.OnSwitchRoom, m.Screen.Messages.Last().Event);
+        });
         Assert.True(playedOnOneTable > 0, "the two tables were never brought together");
         Assert.Equal(2, harness.Observer.Closed.Distinct().Count());
         Assert.Contains(events, m => m.Event == PokerEvents.OnBlindLevelsRaised);
