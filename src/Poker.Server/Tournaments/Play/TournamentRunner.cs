@@ -27,7 +27,7 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
     private readonly IPlayerDirectory _players;
     private readonly RunBook _book;
     private readonly TournamentPlayOptions _options;
-    private readonly IBotRoster? _bots;
+    private readonly Lazy<IBotRoster>? _bots;
     private readonly ServerLog _log;
     private readonly TimeProvider _clock;
     private readonly ITableScheduler _control;
@@ -38,7 +38,7 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
     private readonly HashSet<string> _botFillPending = new(StringComparer.Ordinal);
     private bool _stopped;
 
-    private TournamentRunner(ServerServices services, TournamentPlayOptions options, IBotRoster? bots)
+    private TournamentRunner(ServerServices services, TournamentPlayOptions options, Lazy<IBotRoster>? bots)
     {
         _world = services.TournamentWorld;
         _sessions = services.Connections;
@@ -59,8 +59,9 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
 
     public static TournamentRunner Start(ServerServices services, TournamentPlayOptions options)
     {
-        IBotRoster? bots = options.BotsFillSitAndGos
-            ? new StoreBotRoster(services.Players, services.Ledger, BotCount(services), services.Config.AvatarCount, Seeded())
+        // The bots' accounts are made when a Sit-and-Go first needs them, not at every start.
+        Lazy<IBotRoster>? bots = options.BotsFillSitAndGos
+            ? new Lazy<IBotRoster>(() => new StoreBotRoster(services.Players, services.Ledger, BotCount(services), services.Config.AvatarCount, Seeded()))
             : null;
         var runner = new TournamentRunner(services, options, bots);
         services.TournamentWorld.Progress = runner;
@@ -248,7 +249,7 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
         try
         {
             while (!_stopped && _world.Find(tournamentId) is { State: TournamentState.Registering } && _world.Registrations(tournamentId).Count < definition.MaxPlayers
-                && _bots!.Checkout() is { } bot)
+                && _bots!.Value.Checkout() is { } bot)
             {
                 taken.Add(bot);
                 if (_world.Store.IsEntered(tournamentId, bot.PlayerId))
@@ -256,7 +257,7 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
                     continue;
                 }
 
-                _bots.EnsureBalance(bot.PlayerId, definition.BuyInCents + definition.FeeCents);
+                _bots.Value.EnsureBalance(bot.PlayerId, definition.BuyInCents + definition.FeeCents);
                 RegistrationResult result = _world.Register(tournamentId, TournamentKind.SitAndGo, bot.PlayerId);
                 if (!result.Succeeded)
                 {
@@ -268,7 +269,7 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
         {
             foreach (BotIdentity bot in taken)
             {
-                _bots!.Return(bot);
+                _bots!.Value.Return(bot);
             }
         }
     }
