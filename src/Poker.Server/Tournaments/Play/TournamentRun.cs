@@ -251,9 +251,9 @@ public sealed partial class TournamentRun
 
         Balance();
         _book.Record(Progress());
-        foreach (Finisher out_ in placed)
+        foreach (Finisher knockedOut in placed)
         {
-            AnnounceKnockOut(table, out_);
+            AnnounceKnockOut(table, knockedOut);
         }
 
         DealWhereReady();
@@ -277,7 +277,8 @@ public sealed partial class TournamentRun
         {
             TournamentTable from = _tables[move.FromTable];
             TournamentTable to = _tables[move.ToTable];
-            if (!from.IsBetweenHands && from.PlayerCount > 0)
+            // A table in the middle of a hand gives its players up after it.
+            if (!from.IsBetweenHands)
             {
                 continue;
             }
