@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Poker.Protocol;
 using Poker.Server.Storage;
+using Poker.Server.Tests.Runtime;
 using Poker.Server.Tests.Support;
 using Poker.Server.Tournaments;
 using Poker.Server.Tournaments.Play;
@@ -175,5 +176,38 @@ public sealed class TournamentPlayTests
         Assert.Equal(4, world.Runner.Book.Load(PlayWorld.Quartet)!.Progress.Entrants);
         world.RunUntil(() => gina.Root.EmittedOf("OnTournamentStart").Any(), TimeSpan.FromSeconds(5), "the late entrant's notice");
         Assert.Empty(world.Services.Ledger.Audit());
+    }
+
+    [Fact]
+    public void Joining_is_for_entrants_on_their_tournament_kind_and_leaving_a_tournament_table_keeps_the_seat_sat_out()
+    {
+        using var world = new PlayWorld();
+        var alice = world.SignIn("alice");
+        var erin = world.SignIn("erin");
+        JsonAssert.Succeeded(TournamentRequests.Sng(alice.Root, "RegisterSngTournament", alice.PlayerId, PlayWorld.Trio));
+        world.RunUntil(() => world.Runner.Find(PlayWorld.Trio) is { Tables.Count: 1 }, TimeSpan.FromMinutes(1), "the start");
+
+        JsonElement Join(FakeTableSocket socket, string playerId)
+        {
+            Func<JsonElement?> answer = socket.Raise("JoinTournament", new { playerId, tournamentId = PlayWorld.Trio, tournamentType = "sng", productName = "Poker" });
+            world.Thread.RunPosted();
+            return answer()!.Value;
+        }
+
+        Assert.Equal(TournamentTexts.NotInTournament, Join(erin.Sng, erin.PlayerId).GetProperty("message").GetString());
+        Assert.Equal(TournamentTexts.OtherKind, Join(alice.Regular, alice.PlayerId).GetProperty("message").GetString());
+        Assert.Equal(Poker.Server.Api.RequestDispatcher.WrongPlayer, Join(alice.Sng, erin.PlayerId).GetProperty("message").GetString());
+        JsonAssert.Succeeded(Join(alice.Sng, alice.PlayerId));
+
+        TournamentTable table = world.Runner.Find(PlayWorld.Trio)!.TableOf(alice.PlayerId)!;
+        Func<JsonElement?> left = alice.Sng.Raise("LeaveRoom", new { playerId = alice.PlayerId, roomId = table.RoomId, productName = "Poker" });
+        world.Thread.RunPosted();
+        JsonAssert.Succeeded(left()!.Value);
+        Assert.True(table.IsSeated(alice.PlayerId));
+        Assert.True(table.Players.Single(p => p.PlayerId == alice.PlayerId).Idle);
+
+        JsonAssert.Succeeded(Join(alice.Sng, alice.PlayerId));
+        Assert.False(table.Players.Single(p => p.PlayerId == alice.PlayerId).Idle);
+        Assert.Equal(3 * 500_00, world.Runner.Find(PlayWorld.Trio)!.ChipsInPlayCents());
     }
 }
