@@ -218,6 +218,7 @@ internal static class Migrations
                 tournament_id TEXT PRIMARY KEY REFERENCES tournaments(id),
                 clock_ms INTEGER NOT NULL CHECK (clock_ms >= 0),
                 entrants INTEGER NOT NULL CHECK (entrants > 0),
+                pool_cents INTEGER NOT NULL CHECK (pool_cents >= 0),
                 finished INTEGER NOT NULL DEFAULT 0,
                 updated_at TEXT NOT NULL
             );

@@ -25,8 +25,8 @@ public sealed class RunBook(Database database, ChipLedger ledger, IPlayerDirecto
     public StoredProgress? Load(string tournamentId)
     {
         using SqliteConnection connection = database.Open();
-        var head = connection.Query("SELECT clock_ms, entrants, finished FROM tournament_progress WHERE tournament_id = $t", null,
-            r => (Clock: TimeSpan.FromMilliseconds(r.GetInt64(0)), Entrants: r.GetInt32(1), Finished: r.GetInt64(2) == 1), ("$t", tournamentId)).FirstOrDefault();
+        var head = connection.Query("SELECT clock_ms, entrants, finished, pool_cents FROM tournament_progress WHERE tournament_id = $t", null,
+            r => (Clock: TimeSpan.FromMilliseconds(r.GetInt64(0)), Entrants: r.GetInt32(1), Finished: r.GetInt64(2) == 1, Pool: r.GetInt64(3)), ("$t", tournamentId)).FirstOrDefault();
         if (head.Entrants == 0)
         {
             return null;
@@ -42,7 +42,7 @@ public sealed class RunBook(Database database, ChipLedger ledger, IPlayerDirecto
             return null;
         }
 
-        return new StoredProgress(new RunProgress(tournamentId, head.Clock, cards!, places, head.Entrants), head.Finished);
+        return new StoredProgress(new RunProgress(tournamentId, head.Clock, cards!, places, head.Entrants, head.Pool), head.Finished);
     }
 
     /// <summary>The places of a run, first place first, with what each was paid.</summary>
@@ -60,10 +60,10 @@ public sealed class RunBook(Database database, ChipLedger ledger, IPlayerDirecto
         using SqliteTransaction transaction = connection.BeginTransaction();
         connection.Run(
             """
-            INSERT INTO tournament_progress (tournament_id, clock_ms, entrants, finished, updated_at) VALUES ($t, $c, $e, $f, $at)
-            ON CONFLICT(tournament_id) DO UPDATE SET clock_ms = $c, entrants = $e, finished = $f, updated_at = $at
+            INSERT INTO tournament_progress (tournament_id, clock_ms, entrants, pool_cents, finished, updated_at) VALUES ($t, $c, $e, $p, $f, $at)
+            ON CONFLICT(tournament_id) DO UPDATE SET clock_ms = $c, entrants = $e, pool_cents = $p, finished = $f, updated_at = $at
             """, transaction,
-            ("$t", id), ("$c", (long)progress.Clock.TotalMilliseconds), ("$e", progress.Entrants), ("$f", finished ? 1 : 0), ("$at", database.Now()));
+            ("$t", id), ("$c", (long)progress.Clock.TotalMilliseconds), ("$e", progress.Entrants), ("$p", progress.PoolCents), ("$f", finished ? 1 : 0), ("$at", database.Now()));
         connection.Run("DELETE FROM tournament_seats WHERE tournament_id = $t", transaction, ("$t", id));
         foreach (SeatedEntrant seat in progress.Seated)
         {

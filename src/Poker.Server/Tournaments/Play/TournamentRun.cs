@@ -81,7 +81,7 @@ public sealed partial class TournamentRun
 
     public int Entrants => _order.Entrants;
 
-    public long PrizePoolCents => Definition.BuyInCents * _order.Entrants;
+    public long PrizePoolCents { get; private set; }
 
     /// <summary>The 0-based blind level being played, or the one a break follows.</summary>
     public ClockPoint Clock => _point;
@@ -108,7 +108,7 @@ public sealed partial class TournamentRun
     /// Seats everyone at random across as few tables as hold them all; the first hands are dealt
     /// and the clock starts once <paramref name="hold"/> has passed, so players can find their tables.
     /// </summary>
-    public void Start(IReadOnlyList<PlayerCard> entrants, IRandomSource seating, TimeSpan hold = default)
+    public void Start(IReadOnlyList<PlayerCard> entrants, long poolCents, IRandomSource seating, TimeSpan hold = default)
     {
         var shuffled = entrants.ToList();
         for (int i = shuffled.Count - 1; i > 0; i--)
@@ -119,7 +119,7 @@ public sealed partial class TournamentRun
 
         int tableCount = Math.Max(1, (shuffled.Count + Definition.TableSeats - 1) / Definition.TableSeats);
         var seated = shuffled.Select((card, i) => new SeatedEntrant(card, i % tableCount + 1, Definition.StartingStackCents)).ToList();
-        var progress = new RunProgress(Id, TimeSpan.Zero, seated, [], entrants.Count);
+        var progress = new RunProgress(Id, TimeSpan.Zero, seated, [], entrants.Count, poolCents);
         _book.Begin(progress);
         Open(progress, hold);
     }
@@ -128,7 +128,7 @@ public sealed partial class TournamentRun
     public void Resume(RunProgress progress, TimeSpan hold = default) => Open(progress, hold);
 
     /// <summary>A late entrant takes a seat at the emptiest table with room, or at a new table, with a full starting stack.</summary>
-    public void AddLate(PlayerCard card)
+    public void AddLate(PlayerCard card, long buyInCents)
     {
         if (IsFinished || _cards.ContainsKey(card.PlayerId))
         {
@@ -137,6 +137,7 @@ public sealed partial class TournamentRun
 
         TournamentTable table = _tables.Values.Where(t => t.PlayerCount < t.SeatCount).OrderBy(t => t.PlayerCount).FirstOrDefault() ?? OpenTable(_nextTableNumber++);
         _order = _order.WithOneMore();
+        PrizePoolCents += buyInCents;
         _prizes = Definition.Payouts.Prizes(_order.Entrants, PrizePoolCents);
         SeatAt(table, card, Definition.StartingStackCents);
         table.ToAll(TableMessage.Of(PokerEvents.OnBlindLevels, table.BlindLevels()));
@@ -148,7 +149,8 @@ public sealed partial class TournamentRun
     private void Open(RunProgress progress, TimeSpan hold)
     {
         _order = new FinishingOrder(progress.Entrants, progress.Finishers);
-        _prizes = Definition.Payouts.Prizes(progress.Entrants, Definition.BuyInCents * progress.Entrants);
+        PrizePoolCents = progress.PoolCents;
+        _prizes = Definition.Payouts.Prizes(progress.Entrants, PrizePoolCents);
         _clockOrigin = _scheduler.Now + hold - progress.Clock;
         _point = _schedule.At(progress.Clock);
         foreach (IGrouping<int, SeatedEntrant> group in progress.Seated.GroupBy(s => s.TableNumber).OrderBy(g => g.Key))
@@ -267,7 +269,8 @@ public sealed partial class TournamentRun
         Elapsed < TimeSpan.Zero ? TimeSpan.Zero : Elapsed,
         _tables.Values.SelectMany(t => t.Players.Select(p => new SeatedEntrant(p.Card, t.Info.TableNumber, _settled[p.PlayerId]))).ToList(),
         _order.Finishers,
-        _order.Entrants);
+        _order.Entrants,
+        PrizePoolCents);
 
     /// <summary>Moves players off tables that are between hands, as the balancer plans; empty tables close.</summary>
     private void Balance()

@@ -10,9 +10,10 @@ public sealed record Prize(Finisher Finisher, long Cents);
 
 /// <summary>
 /// Where a run stands after a finished hand: enough to carry on from there after a restart.
-/// Stacks are those of each table's last finished hand, so they add up to every chip in play.
+/// Stacks are those of each table's last finished hand, so they add up to every chip in play. The
+/// prize pool is what the entries paid as buy-ins, whatever the definition says now.
 /// </summary>
-public sealed record RunProgress(string TournamentId, TimeSpan Clock, IReadOnlyList<SeatedEntrant> Seated, IReadOnlyList<Finisher> Finishers, int Entrants);
+public sealed record RunProgress(string TournamentId, TimeSpan Clock, IReadOnlyList<SeatedEntrant> Seated, IReadOnlyList<Finisher> Finishers, int Entrants, long PoolCents);
 
 /// <summary>
 /// The run's books: its progress and its money. Each call is one transaction, so the places of a

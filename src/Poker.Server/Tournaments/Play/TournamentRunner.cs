@@ -212,7 +212,7 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
             {
                 running.Scheduler.Post(() =>
                 {
-                    running.AddLate(late);
+                    running.AddLate(late, entry.BuyInCents);
                     Publish(running);
                 });
                 Countdown(running, [entry.PlayerId], resumed: false);
@@ -282,11 +282,13 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
         }
 
         // Read after the start mark: an entry taken before it is here, one taken after it arrives as a late entry.
-        var entrants = _world.Registrations(record.Id).Select(e => _players.Find(e.PlayerId)).OfType<PlayerCard>().ToList();
+        IReadOnlyList<TournamentEntry> entries = _world.Registrations(record.Id);
+        var entrants = entries.Select(e => _players.Find(e.PlayerId)).OfType<PlayerCard>().ToList();
+        long pool = entries.Sum(e => e.BuyInCents);
         TournamentRun run = NewRun(definition, record.Id);
         run.Scheduler.Post(() =>
         {
-            run.Start(entrants, Seeded(), TimeSpan.FromSeconds(_options.StartCountdownSeconds));
+            run.Start(entrants, pool, Seeded(), TimeSpan.FromSeconds(_options.StartCountdownSeconds));
             Publish(run);
         });
         Countdown(run, entrants.Select(e => e.PlayerId).ToList(), resumed: false);

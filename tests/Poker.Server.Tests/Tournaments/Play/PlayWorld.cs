@@ -22,7 +22,7 @@ internal sealed class PlayWorld : IDisposable
     public const string Quartet = "quartet-1";
 
     private readonly TempDirectory _directory = new();
-    private readonly ServerConfig _config;
+    private ServerConfig _config;
 
     public PlayWorld(ServerConfig? config = null, BotPlan bots = BotPlan.CheckOrCall)
     {
@@ -108,10 +108,11 @@ internal sealed class PlayWorld : IDisposable
 
     public long House => Services.Ledger.SystemBalanceOf(ChipLedger.House);
 
-    /// <summary>The server stops (its threads simply no longer run) and starts again on the same folder.</summary>
-    public void Restart()
+    /// <summary>The server stops (its threads simply no longer run) and starts again on the same folder, with a changed configuration if one is given.</summary>
+    public void Restart(ServerConfig? config = null)
     {
         Database.ClearPoolOf(Services.Database.Path);
+        _config = config ?? _config;
         Start();
     }
 

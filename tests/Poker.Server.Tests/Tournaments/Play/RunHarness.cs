@@ -87,7 +87,7 @@ internal sealed class RunHarness
 
     public ulong Seed { get; }
 
-    public void Start() => Run.Start(Entrants, new SeededRandomSource(Seed));
+    public void Start() => Run.Start(Entrants, Definition.BuyInCents * Entrants.Count, new SeededRandomSource(Seed));
 
     /// <summary>Plays until the run is over, within a bound of virtual time.</summary>
     public void PlayToTheEnd(TimeSpan limit)

@@ -210,4 +210,24 @@ public sealed class TournamentPlayTests
         Assert.False(table.Players.Single(p => p.PlayerId == alice.PlayerId).Idle);
         Assert.Equal(3 * 500_00, world.Runner.Find(PlayWorld.Trio)!.ChipsInPlayCents());
     }
+
+    [Fact]
+    public void The_prize_pool_is_what_the_entries_paid_even_when_the_buy_in_changed_between_them()
+    {
+        using var world = new PlayWorld();
+        var alice = world.SignIn("alice");
+        JsonAssert.Succeeded(TournamentRequests.Sng(alice.Root, "RegisterSngTournament", alice.PlayerId, PlayWorld.Trio));
+        world.Restart(PlayWorld.Config with { Tournaments = [PlayWorld.Config.Tournaments[0] with { BuyIn = 50 }, PlayWorld.Config.Tournaments[1]] });
+        var erin = world.SignIn("erin");
+        JsonAssert.Succeeded(TournamentRequests.Sng(erin.Root, "RegisterSngTournament", erin.PlayerId, PlayWorld.Trio));
+
+        world.RunUntil(() => world.Runner.Find(PlayWorld.Trio) is not null, TimeSpan.FromMinutes(1), "the start");
+        TournamentRun run = world.Runner.Find(PlayWorld.Trio)!;
+        world.RunUntil(() => run.IsFinished, Long, "the end");
+
+        Assert.Equal(200_00, run.PrizePoolCents);
+        Assert.Equal(200_00, world.Runner.Book.Places(PlayWorld.Trio).Sum(p => p.PrizeCents));
+        Assert.Equal(0, world.Held(PlayWorld.Trio));
+        Assert.Empty(world.Services.Ledger.Audit());
+    }
 }
