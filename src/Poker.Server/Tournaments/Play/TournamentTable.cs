@@ -103,15 +103,15 @@ public sealed partial class TournamentTable
         return cents;
     }
 
-    /// <summary>Seats the player with his tournament stack at the given seat, or the first free one.</summary>
-    public int Seat(PlayerCard card, long stackCents, int? seat = null)
+    /// <summary>Seats the player with his tournament stack at the first free seat.</summary>
+    public int Seat(PlayerCard card, long stackCents)
     {
         if (_players.ContainsKey(card.PlayerId))
         {
             throw new InvalidOperationException($"{card.PlayerId} already sits at {RoomId}.");
         }
 
-        int chosen = seat is int s && IsFree(s) ? s : Enumerable.Range(0, _game.SeatCount).First(IsFree);
+        int chosen = Enumerable.Range(0, _game.SeatCount).First(IsFree);
         _game.SitDown(chosen, ChipUnits.ToChips(stackCents));
         var player = new TablePlayer(card, chosen) { TimeBankSeconds = _settings.TimeBankSeconds, EntryPending = false };
         _players[card.PlayerId] = player;
