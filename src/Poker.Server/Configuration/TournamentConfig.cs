@@ -94,4 +94,7 @@ public sealed record TournamentPaceConfig
 {
     /// <summary>1 is the configured length; 0.01 turns a 10-minute level into 6 seconds.</summary>
     public double LevelScale { get; set; } = 1;
+
+    /// <summary>Seconds the start notices count down before a tournament's first hand.</summary>
+    public int StartCountdownSeconds { get; set; } = 10;
 }

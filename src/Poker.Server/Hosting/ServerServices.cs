@@ -87,6 +87,9 @@ public sealed class ServerServices
     /// <summary>Told of every completed chip transfer (a push to the recipient hooks in here).</summary>
     public IChipTransferListener TransferListener { get; set; }
 
+    /// <summary>The tournament tables a player plays at, for the running games; set by the tournament runner.</summary>
+    public Func<string, IReadOnlyList<Protocol.RoomsListing.Room>> TournamentRoomsOf { get; set; } = _ => [];
+
     /// <summary>Passwords the server generated during this start, to be shown to the operator once.</summary>
     public IReadOnlyList<GeneratedSecret> Generated { get; }
 

@@ -213,6 +213,33 @@ internal static class Migrations
             );
             CREATE INDEX tournament_entries_player ON tournament_entries(player_id);
             """),
+        (8, "tournament play: progress, seats and places", """
+            CREATE TABLE tournament_progress (
+                tournament_id TEXT PRIMARY KEY REFERENCES tournaments(id),
+                clock_ms INTEGER NOT NULL CHECK (clock_ms >= 0),
+                entrants INTEGER NOT NULL CHECK (entrants > 0),
+                pool_cents INTEGER NOT NULL CHECK (pool_cents >= 0),
+                finished INTEGER NOT NULL DEFAULT 0,
+                updated_at TEXT NOT NULL
+            );
+
+            CREATE TABLE tournament_seats (
+                tournament_id TEXT NOT NULL REFERENCES tournaments(id),
+                player_id TEXT NOT NULL REFERENCES players(id),
+                table_number INTEGER NOT NULL CHECK (table_number > 0),
+                stack_cents INTEGER NOT NULL CHECK (stack_cents > 0),
+                PRIMARY KEY (tournament_id, player_id)
+            );
+
+            CREATE TABLE tournament_places (
+                tournament_id TEXT NOT NULL REFERENCES tournaments(id),
+                player_id TEXT NOT NULL REFERENCES players(id),
+                place INTEGER NOT NULL CHECK (place > 0),
+                prize_cents INTEGER NOT NULL DEFAULT 0 CHECK (prize_cents >= 0),
+                PRIMARY KEY (tournament_id, player_id),
+                UNIQUE (tournament_id, place)
+            );
+            """),
     ];
 
     public static int LatestVersion => Steps[^1].Version;

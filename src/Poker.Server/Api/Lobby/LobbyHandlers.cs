@@ -113,7 +113,7 @@ public sealed class GetRunningGameListHandler(ServerServices services) : Request
 internal static class RunningRooms
 {
     public static List<RoomsListing.Room> Of(ServerServices services, string playerId) =>
-        services.Tables.SeatedTables(playerId).Select(t => RoomMapper.ToRoom(t, services.Tables.RuntimeOf(t.Id))).ToList();
+        services.Tables.SeatedTables(playerId).Select(t => RoomMapper.ToRoom(t, services.Tables.RuntimeOf(t.Id))).Concat(services.TournamentRoomsOf(playerId)).ToList();
 }
 
 /// <summary>"PrivateRoomLogin": checks a private table's password; a player who passed may join it for the rest of the run.</summary>
