@@ -24,6 +24,7 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
 
     private readonly TournamentService _world;
     private readonly SessionRegistry _sessions;
+    private readonly Push.PushService _push;
     private readonly IPlayerDirectory _players;
     private readonly RunBook _book;
     private readonly TournamentPlayOptions _options;
@@ -42,6 +43,7 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
     {
         _world = services.TournamentWorld;
         _sessions = services.Connections;
+        _push = services.Push;
         _players = new StorePlayerDirectory(services.Players);
         _book = new RunBook(services.Database, services.Ledger, _players);
         _options = options;
@@ -331,6 +333,11 @@ public sealed class TournamentRunner : IRunObserver, ITournamentProgress
             foreach (string playerId in playerIds)
             {
                 _sessions.ByPlayer(playerId)?.RootSocket.Emit(eventName, json);
+                // A player away from the client hears it on his devices, once, as the countdown begins.
+                if (left == seconds && !resumed)
+                {
+                    _push.PushToPlayer(playerId, TournamentTexts.Starting(run.Definition.Name, left));
+                }
             }
 
             if (left > 0)

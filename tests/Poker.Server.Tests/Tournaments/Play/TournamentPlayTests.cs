@@ -18,6 +18,8 @@ public sealed class TournamentPlayTests
         using var world = new PlayWorld();
         var alice = world.SignIn("alice");
         long before = world.Balance("alice");
+        using Poker.Server.Push.PushConnection alicesDevice = world.Services.Push.Open();
+        Assert.True(world.Services.Push.Bind(alicesDevice.Token, alice.PlayerId));
         JsonAssert.Succeeded(TournamentRequests.Sng(alice.Root, "RegisterSngTournament", alice.PlayerId, PlayWorld.Trio));
 
         world.RunUntil(() => world.Runner.Find(PlayWorld.Trio) is not null, TimeSpan.FromMinutes(1), "the bots filling the Sit-and-Go");
@@ -25,6 +27,10 @@ public sealed class TournamentPlayTests
         var notices = alice.Root.EmittedOf("OnSngTournamentStart").Select(j => JsonSerializer.Deserialize<TournamentStartData>(j!)!).ToList();
         Assert.Equal([3, 2, 1, 0], notices.Select(n => n.timer));
         Assert.All(notices, n => Assert.Equal((PlayWorld.Trio, "sng"), (n.tournamentId, n.type)));
+        // One push as the countdown begins, not one a second.
+        Assert.True(alicesDevice.Messages.TryRead(out string? pushed));
+        Assert.Contains(notices[0].message, pushed);
+        Assert.False(alicesDevice.Messages.TryRead(out _));
 
         Func<JsonElement?> joined = alice.Sng.Raise("JoinTournament", new { playerId = alice.PlayerId, tournamentId = PlayWorld.Trio, tournamentType = "sng", productName = "Poker" });
         world.Thread.RunPosted();
