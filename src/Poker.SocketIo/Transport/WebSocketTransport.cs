@@ -24,6 +24,7 @@ internal sealed class WebSocketTransport : IDisposable
     private readonly WebSocket _socket;
     private readonly SendLimits _limits;
     private readonly Action<string>? _onFault;
+    private readonly CoalescingStream? _coalescing;
     private readonly Channel<Frame> _outgoing = Channel.CreateUnbounded<Frame>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource _stop = new();
     private long _queuedBytes;
@@ -32,11 +33,13 @@ internal sealed class WebSocketTransport : IDisposable
 
     /// <param name="limits">Null: no bound (our client, whose own peer is the server).</param>
     /// <param name="onFault">Told once, with the reason, when a send limit ends the connection.</param>
-    public WebSocketTransport(WebSocket socket, SendLimits? limits = null, Action<string>? onFault = null)
+    /// <param name="coalescing">The stream under <paramref name="socket"/>, when frames waiting together should go out in one write.</param>
+    public WebSocketTransport(WebSocket socket, SendLimits? limits = null, Action<string>? onFault = null, CoalescingStream? coalescing = null)
     {
         _socket = socket;
         _limits = limits ?? SendLimits.Unbounded;
         _onFault = onFault;
+        _coalescing = coalescing;
     }
 
     private readonly record struct Frame(byte[] Data, bool Binary);
@@ -178,14 +181,24 @@ internal sealed class WebSocketTransport : IDisposable
 
     private async Task WriteLoopAsync()
     {
+        using var clock = _limits.SendTimeout == Timeout.InfiniteTimeSpan ? null : new SendClock(_stop.Token);
         try
         {
-            await foreach (var frame in _outgoing.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
+            var reader = _outgoing.Reader;
+            while (await reader.WaitToReadAsync(_stop.Token).ConfigureAwait(false))
             {
-                var type = frame.Binary ? WebSocketMessageType.Binary : WebSocketMessageType.Text;
-                await SendBoundedAsync(frame.Data, type).ConfigureAwait(false);
-                Interlocked.Add(ref _queuedBytes, -frame.Data.Length);
+                while (reader.TryRead(out var frame))
+                {
+                    // Each frame stays its own WebSocket message; only the write to the connection is shared.
+                    if (_coalescing is not null)
+                        _coalescing.Holding = reader.TryPeek(out _);
+                    var type = frame.Binary ? WebSocketMessageType.Binary : WebSocketMessageType.Text;
+                    await SendBoundedAsync(frame.Data, type, clock).ConfigureAwait(false);
+                    Interlocked.Add(ref _queuedBytes, -frame.Data.Length);
+                }
             }
+            if (_coalescing is not null)
+                _coalescing.Holding = false;
             if (_socket.State == WebSocketState.Open)
                 await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, _stop.Token).ConfigureAwait(false);
         }
@@ -195,26 +208,43 @@ internal sealed class WebSocketTransport : IDisposable
         }
     }
 
-    private async Task SendBoundedAsync(byte[] data, WebSocketMessageType type)
+    private async Task SendBoundedAsync(byte[] data, WebSocketMessageType type, SendClock? clock)
     {
-        if (_limits.SendTimeout == Timeout.InfiniteTimeSpan)
+        if (clock is null)
         {
             await _socket.SendAsync(data, type, true, _stop.Token).ConfigureAwait(false);
             return;
         }
 
-        using var timer = new CancellationTokenSource(_limits.SendTimeout);
-        using var either = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token, timer.Token);
+        clock.Timer.CancelAfter(_limits.SendTimeout);
         try
         {
-            await _socket.SendAsync(data, type, true, either.Token).ConfigureAwait(false);
+            await _socket.SendAsync(data, type, true, clock.Either.Token).ConfigureAwait(false);
         }
         // The timer, not a close, ended the send. The cancelled send may surface as a cancellation or,
         // when the reader saw the aborted socket first, as the socket's own error.
-        catch (Exception) when (timer.IsCancellationRequested)
+        catch (Exception) when (clock.Timer.IsCancellationRequested)
         {
             Fault(string.Create(CultureInfo.InvariantCulture, $"a send waited more than {_limits.SendTimeout.TotalSeconds:0.###} s"));
             throw;
+        }
+        // Disarmed, not reset: a reset would also drop the link to the send's token.
+        clock.Timer.CancelAfter(Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>The time limit of one send, re-armed for each send instead of made anew.</summary>
+    private sealed class SendClock : IDisposable
+    {
+        public SendClock(CancellationToken stop) => Either = CancellationTokenSource.CreateLinkedTokenSource(stop, Timer.Token);
+
+        public CancellationTokenSource Timer { get; } = new();
+
+        public CancellationTokenSource Either { get; }
+
+        public void Dispose()
+        {
+            Either.Dispose();
+            Timer.Dispose();
         }
     }
 
