@@ -1,13 +1,15 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net.WebSockets;
-using System.Threading.Channels;
 
 namespace Poker.SocketIo.Transport;
 
 /// <summary>
-/// Frames over one WebSocket: a single writer task drains the send queue (a WebSocket allows one
-/// send at a time) while <see cref="RunAsync"/> reads whole messages. A peer that stops reading
+/// Frames over one WebSocket: one writer at a time drains the send queue (a WebSocket allows one
+/// send at a time) while <see cref="RunAsync"/> reads whole messages. The writer is queued on the
+/// sending thread's own pool queue, so it runs once that thread's current work is done and finds
+/// every frame that work queued (one write with a <see cref="CoalescingStream"/>, no thread switch). A peer that stops reading
 /// cannot grow the queue past <see cref="SendLimits.MaxQueuedBytes"/> nor hold one send longer
 /// than <see cref="SendLimits.SendTimeout"/>: past either, the connection is aborted.
 /// </summary>
@@ -25,9 +27,14 @@ internal sealed class WebSocketTransport : IDisposable
     private readonly SendLimits _limits;
     private readonly Action<string>? _onFault;
     private readonly CoalescingStream? _coalescing;
-    private readonly Channel<Frame> _outgoing = Channel.CreateUnbounded<Frame>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentQueue<Frame> _outgoing = new();
+    private readonly TaskCompletionSource _writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stop = new();
+    private readonly SendClock? _clock;
     private long _queuedBytes;
+    private int _writing;
+    private volatile bool _started;
+    private volatile bool _completed;
     private int _closing;
     private int _faulted;
 
@@ -40,6 +47,7 @@ internal sealed class WebSocketTransport : IDisposable
         _limits = limits ?? SendLimits.Unbounded;
         _onFault = onFault;
         _coalescing = coalescing;
+        _clock = _limits.SendTimeout == Timeout.InfiniteTimeSpan ? null : new SendClock(_stop.Token);
     }
 
     private readonly record struct Frame(byte[] Data, bool Binary);
@@ -47,6 +55,8 @@ internal sealed class WebSocketTransport : IDisposable
     /// <summary>Queues a frame; false when the connection is closing or the frame would overflow the queue.</summary>
     public bool Send(byte[] frame, bool binary = false)
     {
+        if (_completed)
+            return false;
         long queued = Interlocked.Add(ref _queuedBytes, frame.Length);
         // One frame alone always fits, so a large answer to a reading peer never ends its connection.
         if (queued > _limits.MaxQueuedBytes && queued != frame.Length)
@@ -56,10 +66,9 @@ internal sealed class WebSocketTransport : IDisposable
             return false;
         }
 
-        if (_outgoing.Writer.TryWrite(new Frame(frame, binary)))
-            return true;
-        Interlocked.Add(ref _queuedBytes, -frame.Length);
-        return false;
+        _outgoing.Enqueue(new Frame(frame, binary));
+        ScheduleWriter();
+        return true;
     }
 
     /// <summary>Flushes what is queued, then closes the WebSocket normally.</summary>
@@ -67,7 +76,7 @@ internal sealed class WebSocketTransport : IDisposable
     {
         if (Interlocked.Exchange(ref _closing, 1) == 0)
         {
-            _outgoing.Writer.TryComplete();
+            CompleteSending();
             // Bounds the wait for the peer's close reply.
             try
             {
@@ -83,7 +92,7 @@ internal sealed class WebSocketTransport : IDisposable
     public void Abort()
     {
         Interlocked.Exchange(ref _closing, 1);
-        _outgoing.Writer.TryComplete();
+        CompleteSending();
         try
         {
             _stop.Cancel();
@@ -100,7 +109,8 @@ internal sealed class WebSocketTransport : IDisposable
     /// </summary>
     public async Task<string> RunAsync(Action<ReadOnlyMemory<byte>, bool> onFrame)
     {
-        var writer = Task.Run(WriteLoopAsync);
+        _started = true;
+        ScheduleWriter();
         string reason;
         try
         {
@@ -116,10 +126,10 @@ internal sealed class WebSocketTransport : IDisposable
             // Ending because we closed or aborted is a close; anything else is a failure.
             reason = Volatile.Read(ref _closing) == 1 ? ReasonClose : ReasonError;
         }
-        _outgoing.Writer.TryComplete();
+        CompleteSending();
         if (reason == ReasonError)
             Abort();
-        await writer.ConfigureAwait(false);
+        await _writerDone.Task.ConfigureAwait(false);
         return Volatile.Read(ref _faulted) == 1 ? ReasonError : reason;
     }
 
@@ -127,6 +137,9 @@ internal sealed class WebSocketTransport : IDisposable
     {
         Abort();
         _socket.Dispose();
+        // A writer still in a send (RunAsync never ran to its end) keeps its clock.
+        if (_writerDone.Task.IsCompleted)
+            _clock?.Dispose();
         _stop.Dispose();
     }
 
@@ -168,7 +181,7 @@ internal sealed class WebSocketTransport : IDisposable
     private async Task ReplyToCloseAsync()
     {
         Interlocked.Exchange(ref _closing, 1);
-        _outgoing.Writer.TryComplete();
+        CompleteSending();
         try
         {
             if (_socket.State == WebSocketState.CloseReceived)
@@ -179,33 +192,54 @@ internal sealed class WebSocketTransport : IDisposable
         }
     }
 
-    private async Task WriteLoopAsync()
+    /// <summary>No frame is taken after this; the writer sends what is queued, then the close.</summary>
+    private void CompleteSending()
     {
-        using var clock = _limits.SendTimeout == Timeout.InfiniteTimeSpan ? null : new SendClock(_stop.Token);
+        _completed = true;
+        ScheduleWriter();
+    }
+
+    private void ScheduleWriter()
+    {
+        if (_started && Interlocked.CompareExchange(ref _writing, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static transport => _ = transport.WriteAsync(), this, preferLocal: true);
+    }
+
+    /// <summary>Drains the queue; only one runs at a time. The last one, after completion, closes the output.</summary>
+    private async Task WriteAsync()
+    {
         try
         {
-            var reader = _outgoing.Reader;
-            while (await reader.WaitToReadAsync(_stop.Token).ConfigureAwait(false))
+            while (true)
             {
-                while (reader.TryRead(out var frame))
+                while (_outgoing.TryDequeue(out var frame))
                 {
                     // Each frame stays its own WebSocket message; only the write to the connection is shared.
                     if (_coalescing is not null)
-                        _coalescing.Holding = reader.TryPeek(out _);
+                        _coalescing.Holding = !_outgoing.IsEmpty;
                     var type = frame.Binary ? WebSocketMessageType.Binary : WebSocketMessageType.Text;
-                    await SendBoundedAsync(frame.Data, type, clock).ConfigureAwait(false);
+                    await SendBoundedAsync(frame.Data, type, _clock).ConfigureAwait(false);
                     Interlocked.Add(ref _queuedBytes, -frame.Data.Length);
                 }
+                if (_completed && _outgoing.IsEmpty)
+                    break;
+                // A full fence: a frame or a completion that came after the look above schedules anew,
+                // or is found here.
+                Interlocked.Exchange(ref _writing, 0);
+                if ((_outgoing.IsEmpty && !_completed) || Interlocked.CompareExchange(ref _writing, 1, 0) != 0)
+                    return;
             }
             if (_coalescing is not null)
                 _coalescing.Holding = false;
             if (_socket.State == WebSocketState.Open)
                 await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, _stop.Token).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
+        catch (Exception)
         {
+            // Whatever ended the send ends the connection; RunAsync must still learn the writer is done.
             Abort();
         }
+        _writerDone.TrySetResult();
     }
 
     private async Task SendBoundedAsync(byte[] data, WebSocketMessageType type, SendClock? clock)
