@@ -50,6 +50,30 @@ public class CoalescingTests
     }
 
     [Fact]
+    public async Task Close_sends_every_queued_frame_before_the_close_and_refuses_frames_after_it()
+    {
+        await using var pair = await SocketPair.ConnectAsync();
+        var coalescing = new CoalescingStream(pair.ServerStream);
+        using var server = WebSocket.CreateFromStream(coalescing, new WebSocketCreationOptions { IsServer = true, KeepAliveInterval = TimeSpan.Zero });
+        using var client = WebSocket.CreateFromStream(pair.ClientStream, new WebSocketCreationOptions { IsServer = false, KeepAliveInterval = TimeSpan.Zero });
+        using var transport = new WebSocketTransport(server, SendLimits.Default, coalescing: coalescing);
+        var run = transport.RunAsync((_, _) => { });
+
+        var frames = Enumerable.Range(0, 300).Select(i => Frame(i, 40)).ToArray();
+        foreach (var frame in frames)
+            transport.Send(frame);
+        transport.Close();
+        Assert.False(transport.Send(Frame(999, 40)));
+
+        Assert.Equal(frames.Select(f => Encoding.ASCII.GetString(f)), await ReadMessagesAsync(client, frames.Length));
+        using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+        var close = await client.ReceiveAsync(new byte[16], guard.Token);
+        Assert.Equal(WebSocketMessageType.Close, close.MessageType);
+        await client.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, guard.Token);
+        Assert.Equal(WebSocketTransport.ReasonClose, await run.WaitAsync(TimeSpan.FromSeconds(15)));
+    }
+
+    [Fact]
     public async Task Frames_sent_from_many_threads_keep_each_sender_s_order()
     {
         const int Senders = 8;
