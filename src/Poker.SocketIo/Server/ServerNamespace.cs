@@ -1,5 +1,3 @@
-using Poker.SocketIo.Protocol;
-
 namespace Poker.SocketIo.Server;
 
 /// <summary>A namespace of the server: its connected sockets and their rooms. Thread-safe.</summary>
