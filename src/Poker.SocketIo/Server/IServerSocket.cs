@@ -34,6 +34,9 @@ public interface IServerSocket
 
     void Emit(string eventName, string? json);
 
+    /// <summary>Sends an event prepared once for many receivers.</summary>
+    void Emit(OutgoingEvent message) => Emit(message.EventName, message.Json);
+
     void Join(string room);
 
     void Leave(string room);

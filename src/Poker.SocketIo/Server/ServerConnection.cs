@@ -18,12 +18,12 @@ internal sealed class ServerConnection
     private bool _closed;
 
     public ServerConnection(SocketIoServer server, string id, IReadOnlyList<KeyValuePair<string, string>> query,
-        string remoteAddress, WebSocket socket)
+        string remoteAddress, WebSocket socket, CoalescingStream? stream = null)
     {
         _server = server;
         _log = server.Options.Log;
         _transport = new WebSocketTransport(socket, server.Options.SendLimits,
-            why => server.Options.Warn?.Invoke($"socket.io: closed connection {id} from {remoteAddress}: {why}"));
+            why => server.Options.Warn?.Invoke($"socket.io: closed connection {id} from {remoteAddress}: {why}"), stream);
         _decoder = new FrameDecoder(_log);
         Id = id;
         Query = query;

@@ -1,5 +1,3 @@
-using Poker.SocketIo.Protocol;
-
 namespace Poker.SocketIo.Server;
 
 /// <summary>A namespace of the server: its connected sockets and their rooms. Thread-safe.</summary>
@@ -33,9 +31,9 @@ public sealed class ServerNamespace : IServerNamespace
             return _rooms.TryGetValue(room, out var members) ? [.. members] : [];
     }
 
-    public void Emit(string eventName, string? json) => Broadcast(Sockets, eventName, json);
+    public void Emit(string eventName, string? json) => Broadcast(Sockets, new OutgoingEvent(eventName, json));
 
-    public void EmitToRoom(string room, string eventName, string? json) => Broadcast(InRoom(room), eventName, json);
+    public void EmitToRoom(string room, string eventName, string? json) => Broadcast(InRoom(room), new OutgoingEvent(eventName, json));
 
     internal void Add(ServerSocket socket)
     {
@@ -100,16 +98,9 @@ public sealed class ServerNamespace : IServerNamespace
             _rooms.Remove(room);
     }
 
-    private void Broadcast(IReadOnlyCollection<IServerSocket> targets, string eventName, string? json)
+    private static void Broadcast(IReadOnlyCollection<IServerSocket> targets, OutgoingEvent message)
     {
-        ArgumentException.ThrowIfNullOrEmpty(eventName);
-        if (json is not null && !JsonPayload.IsValid(json))
-            throw new ArgumentException("The argument is not a JSON value.", nameof(json));
-        if (targets.Count == 0)
-            return;
-        // One encoding shared by every receiver.
-        var frame = FrameWriter.Event(Name, null, eventName, json);
         foreach (var target in targets)
-            ((ServerSocket)target).Send(frame);
+            target.Emit(message);
     }
 }

@@ -78,6 +78,14 @@ public sealed class ServerSocket : IServerSocket
             _connection.Send(FrameWriter.Event(Namespace, null, eventName, json));
     }
 
+    /// <summary>Sends a prepared event: no second check of its JSON, and one frame per namespace however many receive it.</summary>
+    public void Emit(OutgoingEvent message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (Connected)
+            _connection.Send(message.FrameFor(Namespace));
+    }
+
     /// <summary>Sends an event and asks the client to acknowledge it; the callback runs on this socket's queue.</summary>
     /// <remarks>The callback is dropped, never called, if the socket disconnects first.</remarks>
     public void Emit(string eventName, string? json, Action<SocketArgs> ack)

@@ -84,10 +84,11 @@ public sealed class SocketIoServer : IAsyncDisposable
             return;
         }
 
-        using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
+        var (socket, stream) = await WebSocketUpgrade.AcceptAsync(context).ConfigureAwait(false);
+        using var owned = socket;
         var id = NewId();
         var remote = context.Connection.RemoteIpAddress?.ToString() ?? IPAddress.None.ToString();
-        var connection = new ServerConnection(this, id, query, remote, socket);
+        var connection = new ServerConnection(this, id, query, remote, socket, stream);
         var run = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _connections[id] = (connection, run.Task);
         Options.Log?.Invoke($"socket.io: engine connection {id} from {remote}");

@@ -17,5 +17,5 @@ public sealed class SocketViewer(IServerSocket socket, string playerId) : ITable
 {
     public string PlayerId => playerId;
 
-    public void Deliver(TableMessage message) => socket.Emit(message.Event, message.Json);
+    public void Deliver(TableMessage message) => socket.Emit(message.Outgoing);
 }

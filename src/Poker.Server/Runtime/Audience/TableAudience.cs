@@ -4,38 +4,65 @@ namespace Poker.Server.Runtime;
 /// Everyone subscribed to a table, in subscription order. Events for the whole table go to every
 /// viewer; a player's private events (his hole cards, his betting options) go only to his own.
 /// </summary>
+/// <remarks>
+/// The list is replaced, never changed in place: a broadcast walks the list as it was when it
+/// began, without a copy, while a viewer joins or leaves (a bot leaving on an event, or another thread).
+/// </remarks>
 public sealed class TableAudience
 {
-    private readonly List<ITableViewer> _viewers = [];
+    private readonly Lock _gate = new();
+    private ITableViewer[] _viewers = [];
 
     /// <summary>False when the viewer was already subscribed.</summary>
     public bool Add(ITableViewer viewer)
     {
-        if (_viewers.Contains(viewer))
+        lock (_gate)
         {
-            return false;
-        }
+            if (Array.IndexOf(_viewers, viewer) >= 0)
+            {
+                return false;
+            }
 
-        _viewers.Add(viewer);
-        return true;
+            Volatile.Write(ref _viewers, [.. _viewers, viewer]);
+            return true;
+        }
     }
 
-    public bool Remove(ITableViewer viewer) => _viewers.Remove(viewer);
+    public bool Remove(ITableViewer viewer)
+    {
+        lock (_gate)
+        {
+            int index = Array.IndexOf(_viewers, viewer);
+            if (index < 0)
+            {
+                return false;
+            }
+
+            Volatile.Write(ref _viewers, [.. _viewers.AsSpan(0, index), .. _viewers.AsSpan(index + 1)]);
+            return true;
+        }
+    }
 
     /// <summary>Removes every viewer of the player and returns them.</summary>
     public IReadOnlyList<ITableViewer> RemoveAllOf(string playerId)
     {
-        var removed = _viewers.Where(v => v.PlayerId == playerId).ToList();
-        _viewers.RemoveAll(v => v.PlayerId == playerId);
-        return removed;
+        lock (_gate)
+        {
+            ITableViewer[] removed = Array.FindAll(_viewers, v => v.PlayerId == playerId);
+            if (removed.Length > 0)
+            {
+                Volatile.Write(ref _viewers, Array.FindAll(_viewers, v => v.PlayerId != playerId));
+            }
+
+            return removed;
+        }
     }
 
-    public bool IsWatching(string playerId) => _viewers.Exists(v => v.PlayerId == playerId);
+    public bool IsWatching(string playerId) => Array.Exists(Volatile.Read(ref _viewers), v => v.PlayerId == playerId);
 
     public void ToAll(TableMessage message)
     {
-        // A viewer may leave while being served (a bot leaving on an event), so serve a copy.
-        foreach (ITableViewer viewer in _viewers.ToArray())
+        foreach (ITableViewer viewer in Volatile.Read(ref _viewers))
         {
             viewer.Deliver(message);
         }
@@ -43,7 +70,7 @@ public sealed class TableAudience
 
     public void ToPlayer(string playerId, TableMessage message)
     {
-        foreach (ITableViewer viewer in _viewers.ToArray())
+        foreach (ITableViewer viewer in Volatile.Read(ref _viewers))
         {
             if (viewer.PlayerId == playerId)
             {
@@ -54,7 +81,7 @@ public sealed class TableAudience
 
     public void ToAllBut(string playerId, TableMessage message)
     {
-        foreach (ITableViewer viewer in _viewers.ToArray())
+        foreach (ITableViewer viewer in Volatile.Read(ref _viewers))
         {
             if (viewer.PlayerId != playerId)
             {
