@@ -97,4 +97,7 @@ public sealed record TournamentPaceConfig
 
     /// <summary>Seconds the start notices count down before a tournament's first hand.</summary>
     public int StartCountdownSeconds { get; set; } = 10;
+
+    /// <summary>Bots take the empty seats of a Sit-and-Go a person has entered, so one player can play it alone.</summary>
+    public bool BotsFillSitAndGos { get; set; } = true;
 }

@@ -119,6 +119,7 @@ public static class PokerServerHost
             TurnTimeSeconds = config.TurnTimeSeconds,
             BotTiming = table.BotTiming,
             StartCountdownSeconds = config.TournamentPace.StartCountdownSeconds,
+            BotsFillSitAndGos = config.TournamentPace.BotsFillSitAndGos,
             BotEntryDelay = TimeSpan.FromSeconds(3) * (options.TablePace ?? config.TablePace),
         };
     }

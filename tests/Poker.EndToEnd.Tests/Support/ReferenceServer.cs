@@ -49,6 +49,8 @@ public sealed class ReferenceServer : IAsyncLifetime
         var config = new ServerConfig { TablePace = 0.25 };
         config.Tables = config.Tables.Select(t => t.IsPrivate ? t with { Password = PrivateTablePassword } : t).ToList();
         config.BotChat = new BotChatConfig { GreetChance = 1, ShowdownChance = 0, QuietSeconds = 0 };
+        // Registration tests count entrants; bots joining a Sit-and-Go would start it under them.
+        config.TournamentPace = new TournamentPaceConfig { BotsFillSitAndGos = false };
         return config;
     }
 }
