@@ -91,18 +91,18 @@ public sealed class SignInAndLobbyTests(ReferenceServer server) : IDisposable
             Assert.Empty(_client.RowNames(Holdem));
         }
 
-        // The tournament lists hold whatever the server runs, possibly nothing.
+        // The tournament lists hold what the server runs for a coin account, a new account's currency.
         int scheduled = _client.Lines.Count("OnRegularTableListReceived : ");
         _client.OpenTab(Tournaments);
         _client.WaitForLogged("OnRegularTableListReceived : ", scheduled);
         _client.RunFrames(2);
-        Assert.Equal(server.Server.Services.Tournaments.Scheduled("all").Select(t => t.name), _client.RowNames(Tournaments));
+        Assert.Equal(server.Server.Services.Tournaments.Scheduled(new(Poker.Protocol.PokerGameType.all, Poker.Protocol.LimitType.All, null, Poker.Protocol.CurrencyType.coin)).Select(t => t.name), _client.RowNames(Tournaments));
 
         int sitAndGos = _client.Lines.Count("OnSNGTableListReceived : ");
         _client.OpenTab(SitAndGo);
         _client.WaitForLogged("OnSNGTableListReceived : ", sitAndGos);
         _client.RunFrames(2);
-        Assert.Equal(server.Server.Services.Tournaments.SitAndGos("all").Select(t => t.name), _client.RowNames(SitAndGo));
+        Assert.Equal(server.Server.Services.Tournaments.SitAndGos(new(Poker.Protocol.PokerGameType.all, Poker.Protocol.LimitType.All, null, Poker.Protocol.CurrencyType.coin)).Select(t => t.name), _client.RowNames(SitAndGo));
         Assert.Null(_client.Message);
     }
 

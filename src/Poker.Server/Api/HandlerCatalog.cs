@@ -1,6 +1,7 @@
 using Poker.Server.Api.Account;
 using Poker.Server.Api.Lobby;
 using Poker.Server.Api.Store;
+using Poker.Server.Api.Tournaments;
 using Poker.Server.Hosting;
 
 namespace Poker.Server.Api;
@@ -32,5 +33,6 @@ public static class HandlerCatalog
         new NewsBlogHandler(services),
         new AvailableInAppPurchaseHandler(services),
         new VerifyInAppHandler(services),
+        .. TournamentHandlers.Create(services),
     ];
 }

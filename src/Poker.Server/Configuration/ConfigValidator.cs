@@ -37,6 +37,7 @@ internal static partial class ConfigValidator
         CheckGeofences(config, errors);
         CheckTables(config, errors);
         CheckAccounts(config, errors);
+        TournamentConfigValidator.Check(config, errors);
         CheckUnique(errors, config.News.Select(n => n.Id), "news id");
         foreach (NewsConfig news in config.News)
         {

@@ -56,6 +56,11 @@ public sealed record ServerConfig
 
     public IReadOnlyList<StorePackageConfig> StorePackages { get; set; } = DefaultWorld.StorePackages;
 
+    /// <summary>Sit-and-Go and scheduled tournaments.</summary>
+    public IReadOnlyList<TournamentConfig> Tournaments { get; set; } = DefaultTournaments.All;
+
+    public TournamentPaceConfig TournamentPace { get; set; } = new();
+
     /// <summary>
     /// Credits purchases from the sandbox test store, whose receipts prove no payment. Absent: on for
     /// the server built into the client, off for a standalone one.

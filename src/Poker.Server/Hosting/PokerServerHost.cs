@@ -12,6 +12,7 @@ using Poker.Server.Logging;
 using Poker.Server.Runtime;
 using Poker.Server.Storage;
 using Poker.Server.Tables;
+using Poker.Server.Tournaments.Play;
 using Poker.SocketIo.Server;
 
 namespace Poker.Server.Hosting;
@@ -64,7 +65,12 @@ public static class PokerServerHost
             log.Info("test hooks enabled: the deck of a table's next hand can be fixed from loopback");
         }
 
-        var dispatcher = new RequestDispatcher(HandlerCatalog.Create(services).Concat(cashTables.RootHandlers), services.Connections, log);
+        TournamentRunner tournaments = TournamentRunner.Start(services, TournamentOptions(options, config));
+        new TournamentSockets(tournaments, services.Connections, log, sitAndGo: false).Bind(tableNamespaces.RegularTournament);
+        new TournamentSockets(tournaments, services.Connections, log, sitAndGo: true).Bind(tableNamespaces.SitAndGoTournament);
+        services.TournamentRoomsOf = tournaments.RoomsOf;
+        var dispatcher = new RequestDispatcher(
+            HandlerCatalog.Create(services).Concat(cashTables.RootHandlers).Append(new RejectTournamentHandler(services.TournamentWorld)), services.Connections, log);
         RootNamespaceBinding.Bind(sockets.Root, dispatcher, services.SignIn);
         var admin = new AdminCommands(services, new Notices(sockets.Root));
 
@@ -72,7 +78,7 @@ public static class PokerServerHost
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
         string baseUrl = BaseUrlOf(app);
         log.Info($"poker server listening on {baseUrl} (data in {options.DataDirectory}, {services.Tables.All.Count} tables)");
-        return new RunningServer(app, sockets, tableNamespaces, cashTables, services, admin, baseUrl, logFile);
+        return new RunningServer(app, sockets, tableNamespaces, cashTables, services, admin, baseUrl, logFile, tournaments);
     }
 
     /// <summary>The data folder and its files, owner-only before anything is written into them.</summary>
@@ -99,6 +105,20 @@ public static class PokerServerHost
             BotTiming = BotTiming.HumanLike.Scaled(pace),
             BotChat = config.BotChat.ToSettings(),
             TestHooks = options.EnableTestHooks,
+        };
+    }
+
+    /// <summary>Tournament tables play at the pace of the cash tables; the start countdown is the configuration's.</summary>
+    internal static TournamentPlayOptions TournamentOptions(ServerOptions options, ServerConfig config)
+    {
+        CashTableOptions table = TableOptions(options, config);
+        return new TournamentPlayOptions
+        {
+            Table = table.Settings,
+            TurnTimeSeconds = config.TurnTimeSeconds,
+            BotTiming = table.BotTiming,
+            StartCountdownSeconds = config.TournamentPace.StartCountdownSeconds,
+            BotEntryDelay = TimeSpan.FromSeconds(3) * (options.TablePace ?? config.TablePace),
         };
     }
 

@@ -17,9 +17,10 @@ public sealed class RunningServer : IAsyncDisposable
     private Task? _stopping;
 
     internal RunningServer(WebApplication app, SocketIoServer sockets, TableNamespaces tableNamespaces, CashTables cashTables,
-        ServerServices services, AdminCommands admin, string baseUrl, IDisposable? ownedLog)
+        ServerServices services, AdminCommands admin, string baseUrl, IDisposable? ownedLog, Tournaments.Play.TournamentRunner tournaments)
     {
         CashTables = cashTables;
+        Tournaments = tournaments;
         _app = app;
         _admin = admin;
         _ownedLog = ownedLog;
@@ -44,6 +45,9 @@ public sealed class RunningServer : IAsyncDisposable
     public CashTables CashTables { get; }
 
     public ServerServices Services { get; }
+
+    /// <summary>The tournaments being played.</summary>
+    public Tournaments.Play.TournamentRunner Tournaments { get; }
 
     /// <summary>Passwords generated at this start because the configuration set none (demo accounts, private tables).</summary>
     public IReadOnlyList<Storage.GeneratedSecret> GeneratedSecrets => Services.Generated;
@@ -74,7 +78,8 @@ public sealed class RunningServer : IAsyncDisposable
         }
         finally
         {
-            // The seated stacks go back even when closing a connection fails.
+            // The seated stacks go back even when closing a connection fails; tournaments carry on from their books next time.
+            await Tournaments.StopAsync().ConfigureAwait(false);
             await CashTables.StopAsync().ConfigureAwait(false);
         }
 

@@ -6,6 +6,7 @@ using Poker.Server.Security;
 using Poker.Server.Sessions;
 using Poker.Server.Storage;
 using Poker.Server.Tables;
+using Poker.Server.Tournaments;
 
 namespace Poker.Server.Hosting;
 
@@ -39,6 +40,9 @@ public sealed class ServerServices
         Generated = generated;
         SignInAttempts = new AttemptThrottle(clock);
         TablePasswordAttempts = new AttemptThrottle(clock);
+        TournamentWorld = new TournamentService(TournamentCatalog.From(config, clock.GetUtcNow()), new TournamentStore(Database, Ledger), Players, clock, log);
+        TournamentWorld.OpenRuns();
+        Tournaments = new TournamentLobby(TournamentWorld);
     }
 
     public ServerConfig Config { get; }
@@ -69,8 +73,13 @@ public sealed class ServerServices
     /// <summary>Wrong private-table passwords, per player and per address.</summary>
     public AttemptThrottle TablePasswordAttempts { get; }
 
-    /// <summary>Replaced by the tournament service when it starts.</summary>
-    public Lobby.ITournamentLobby Tournaments { get; set; } = new Lobby.NoTournaments();
+    /// <summary>Tournament runs, their registrations and the marks the runner sets.</summary>
+    public TournamentService TournamentWorld { get; }
+
+    public Lobby.ITournamentLobby Tournaments { get; set; }
+
+    /// <summary>The tournament tables a player plays at, for the running games; set by the tournament runner.</summary>
+    public Func<string, IReadOnlyList<Protocol.RoomsListing.Room>> TournamentRoomsOf { get; set; } = _ => [];
 
     /// <summary>Passwords the server generated during this start, to be shown to the operator once.</summary>
     public IReadOnlyList<GeneratedSecret> Generated { get; }

@@ -2,18 +2,10 @@ using Poker.Protocol;
 
 namespace Poker.Server.Lobby;
 
-/// <summary>The tournaments the lobby lists; the tournament service provides them once it runs.</summary>
+/// <summary>The tournaments the lobby lists.</summary>
 public interface ITournamentLobby
 {
-    IReadOnlyList<NormalTournamentDetails.NormalTournamentData> Scheduled(string pokerGameType);
+    IReadOnlyList<NormalTournamentDetails.NormalTournamentData> Scheduled(TournamentListFilter filter);
 
-    IReadOnlyList<TournamentRoomObject.TournamentRoom> SitAndGos(string pokerGameType);
-}
-
-/// <summary>A server that runs no tournaments lists none.</summary>
-public sealed class NoTournaments : ITournamentLobby
-{
-    public IReadOnlyList<NormalTournamentDetails.NormalTournamentData> Scheduled(string pokerGameType) => [];
-
-    public IReadOnlyList<TournamentRoomObject.TournamentRoom> SitAndGos(string pokerGameType) => [];
+    IReadOnlyList<TournamentRoomObject.TournamentRoom> SitAndGos(TournamentListFilter filter);
 }

@@ -190,6 +190,55 @@ internal static class Migrations
                 PRIMARY KEY (store, transaction_id)
             );
             """),
+        (7, "tournament runs and entries", """
+            CREATE TABLE tournaments (
+                id TEXT PRIMARY KEY,
+                definition_id TEXT NOT NULL,
+                sequence INTEGER NOT NULL,
+                state TEXT NOT NULL CHECK (state IN ('registering', 'running', 'finished', 'cancelled')),
+                starts_at TEXT,
+                started_at TEXT,
+                ended_at TEXT,
+                UNIQUE (definition_id, sequence)
+            );
+            CREATE UNIQUE INDEX tournaments_one_registering ON tournaments(definition_id) WHERE state = 'registering';
+
+            CREATE TABLE tournament_entries (
+                tournament_id TEXT NOT NULL REFERENCES tournaments(id),
+                player_id TEXT NOT NULL REFERENCES players(id),
+                buy_in_cents INTEGER NOT NULL CHECK (buy_in_cents >= 0),
+                fee_cents INTEGER NOT NULL CHECK (fee_cents >= 0),
+                registered_at TEXT NOT NULL,
+                PRIMARY KEY (tournament_id, player_id)
+            );
+            CREATE INDEX tournament_entries_player ON tournament_entries(player_id);
+            """),
+        (8, "tournament play: progress, seats and places", """
+            CREATE TABLE tournament_progress (
+                tournament_id TEXT PRIMARY KEY REFERENCES tournaments(id),
+                clock_ms INTEGER NOT NULL CHECK (clock_ms >= 0),
+                entrants INTEGER NOT NULL CHECK (entrants > 0),
+                finished INTEGER NOT NULL DEFAULT 0,
+                updated_at TEXT NOT NULL
+            );
+
+            CREATE TABLE tournament_seats (
+                tournament_id TEXT NOT NULL REFERENCES tournaments(id),
+                player_id TEXT NOT NULL REFERENCES players(id),
+                table_number INTEGER NOT NULL CHECK (table_number > 0),
+                stack_cents INTEGER NOT NULL CHECK (stack_cents > 0),
+                PRIMARY KEY (tournament_id, player_id)
+            );
+
+            CREATE TABLE tournament_places (
+                tournament_id TEXT NOT NULL REFERENCES tournaments(id),
+                player_id TEXT NOT NULL REFERENCES players(id),
+                place INTEGER NOT NULL CHECK (place > 0),
+                prize_cents INTEGER NOT NULL DEFAULT 0 CHECK (prize_cents >= 0),
+                PRIMARY KEY (tournament_id, player_id),
+                UNIQUE (tournament_id, place)
+            );
+            """),
     ];
 
     public static int LatestVersion => Steps[^1].Version;

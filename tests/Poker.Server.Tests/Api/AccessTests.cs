@@ -28,6 +28,10 @@ public sealed class AccessTests : IDisposable
         { "GetRunningGameList", """{"playerId":"$me","productName":"Poker"}""" },
         { "PrivateRoomLogin", """{"playerId":"$me","roomId":"holdem_private","password":"back-room-7","productName":"Poker"}""" },
         { "LocationTableValidation", """{"playerId":"$me","roomId":"holdem_local","latitude":10.01,"longitude":20.01,"productName":"Poker"}""" },
+        { "SngTournamentInfo", """{"playerId":"$me","roomId":"sng_texas_nl_6-1","pokerGameType":"texas","productName":"Poker"}""" },
+        { "TournamentPlayers", """{"playerId":"$me","tournamentId":"sched_texas_nl_hourly-1","pokerGameType":"texas","productName":"Poker"}""" },
+        { "RegisterSngTournament", """{"playerId":"$me","roomId":"sng_texas_nl_hu-1","pokerGameType":"texas","productName":"Poker"}""" },
+        { "RegisterTournament", """{"playerId":"$me","tournamentId":"sched_texas_nl_opener-1","pokerGameType":"texas","productName":"Poker"}""" },
     };
 
     [Theory]

@@ -111,9 +111,10 @@ public sealed class LobbyTests : IDisposable
     [Theory]
     [InlineData("SearchTournamentLobby")]
     [InlineData("SearchSngLobby")]
-    public void Tournament_lists_are_empty_while_no_tournament_runs(string eventName)
+    public void Tournament_lists_are_empty_on_a_server_that_defines_no_tournaments(string eventName)
     {
-        (FakeSocket socket, string me) = _server.SignIn();
+        using var server = new TestServer(DefaultConfig with { Tournaments = [] });
+        (FakeSocket socket, string me) = server.SignIn();
 
         JsonElement answer = Send(socket, eventName, new { pokerGameType = "all", tableSpeed = "regular", gametype = "texas", game = "all", stacks = "all", maxPlayer = "all", playerId = me });
 

@@ -53,16 +53,12 @@ public sealed class SearchTournamentLobbyHandler(ServerServices services) : Requ
 {
     public override string Event => PokerEvents.SearchTournamentLobby;
 
-    public override string Handle(RequestContext request)
+    public override string Handle(RequestContext request) => Answers.Encode(new NormalTournamentDetails
     {
-        string variant = TournamentFilters.Variant(request.Payload);
-        return Answers.Encode(new NormalTournamentDetails
-        {
-            status = Answers.Success,
-            result = services.Tournaments.Scheduled(variant).ToList(),
-            statusCode = Answers.OkCode,
-        });
-    }
+        status = Answers.Success,
+        result = services.Tournaments.Scheduled(TournamentFilters.Scheduled(services, request)).ToList(),
+        statusCode = Answers.OkCode,
+    });
 }
 
 /// <summary>"SearchSngLobby": the Sit-and-Go tournaments.</summary>
@@ -73,24 +69,24 @@ public sealed class SearchSngLobbyHandler(ServerServices services) : RequestHand
     public override string Handle(RequestContext request) => Answers.Encode(new TournamentRoomObject
     {
         status = Answers.Success,
-        result = services.Tournaments.SitAndGos(TournamentFilters.Variant(request.Payload)).ToList(),
+        result = services.Tournaments.SitAndGos(TournamentFilters.SitAndGo(services, request)).ToList(),
         statusCode = Answers.OkCode,
     });
 }
 
 internal static class TournamentFilters
 {
-    /// <summary>The variant filter of a tournament list request, checked like the cash lobby's.</summary>
-    public static string Variant(Payload payload)
-    {
-        string variant = payload.Text("pokerGameType", 32);
-        if (!WireNames.TryParsePokerGameType(variant, out _))
-        {
-            throw new RequestRefusedException($"Unknown pokerGameType \"{variant}\".");
-        }
+    /// <summary>The scheduled tab hides the limit and players filters: only the variant counts.</summary>
+    public static TournamentListFilter Scheduled(ServerServices services, RequestContext request) =>
+        TournamentListFilter.Parse(request.Payload.Text("pokerGameType", 32), LobbyFilter.All, LobbyFilter.All, CurrencyOf(services, request.PlayerId));
 
-        return variant;
-    }
+    public static TournamentListFilter SitAndGo(ServerServices services, RequestContext request) =>
+        TournamentListFilter.Parse(request.Payload.Text("pokerGameType", 32), request.Payload.OptionalText("game", 32, LobbyFilter.All),
+            request.Payload.OptionalText("maxPlayer", 8, LobbyFilter.All), CurrencyOf(services, request.PlayerId));
+
+    /// <summary>Tournaments are listed to the accounts that may enter them: those of their currency.</summary>
+    private static CurrencyType CurrencyOf(ServerServices services, string playerId) =>
+        services.Players.FindById(playerId) is { IsCash: true } ? CurrencyType.cash : CurrencyType.coin;
 }
 
 /// <summary>"CheckRunningGame": the tables the player sits at; a refusal when there are none, which the lobby shows as no running game.</summary>
@@ -117,7 +113,7 @@ public sealed class GetRunningGameListHandler(ServerServices services) : Request
 internal static class RunningRooms
 {
     public static List<RoomsListing.Room> Of(ServerServices services, string playerId) =>
-        services.Tables.SeatedTables(playerId).Select(t => RoomMapper.ToRoom(t, services.Tables.RuntimeOf(t.Id))).ToList();
+        services.Tables.SeatedTables(playerId).Select(t => RoomMapper.ToRoom(t, services.Tables.RuntimeOf(t.Id))).Concat(services.TournamentRoomsOf(playerId)).ToList();
 }
 
 /// <summary>"PrivateRoomLogin": checks a private table's password; a player who passed may join it for the rest of the run.</summary>

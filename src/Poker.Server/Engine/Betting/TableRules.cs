@@ -74,13 +74,18 @@ public sealed record TableRules
 
     public decimal ChipUnit { get; }
 
+    /// <summary>Dead chips every dealt-in player puts in before the blinds (tournament levels); 0 for none.</summary>
+    public decimal Ante { get; private init; }
+
     /// <summary>Fixed-limit bet and raise size for a betting round.</summary>
     public decimal FixedBetSize(Street street) => street is Street.Turn or Street.River ? BigBlind * 2 : BigBlind;
 
     public bool IsWholeChips(decimal amount) => IsWhole(amount, ChipUnit);
 
-    public TableRules WithBlinds(decimal smallBlind, decimal bigBlind) =>
-        new(Variant, Limit, smallBlind, bigBlind, ChipUnit);
+    public TableRules WithBlinds(decimal smallBlind, decimal bigBlind, decimal ante = 0) =>
+        ante < 0 || !IsWhole(ante, ChipUnit)
+            ? throw new ArgumentOutOfRangeException(nameof(ante), "The ante must be a number of chip units, 0 for none.")
+            : new(Variant, Limit, smallBlind, bigBlind, ChipUnit) { Ante = ante };
 
     private static bool IsWhole(decimal amount, decimal unit) => amount % unit == 0;
 }

@@ -126,6 +126,7 @@ public sealed class Hand
         var stacks = new SeatStack[players.Length];
         for (int i = 0; i < players.Length; i++) stacks[i] = new SeatStack(players[i].Seat, players[i].StartStack);
         Emit(new HandStarted(Positions, stacks, rules.SmallBlind, rules.BigBlind));
+        PostAntes();
         PostBlinds();
         DealHoleCards();
         OpenRound(Street.Preflop);
@@ -509,6 +510,20 @@ public sealed class Hand
         for (int i = 0; i < players.Length; i++) results[i] = new SeatResult(players[i].Seat, players[i].StartStack, players[i].Stack);
         Results = results;
         Emit(new HandFinished(results));
+    }
+
+    /// <summary>Antes go straight into the pot: they are not part of any round bet, so none is ever returned.</summary>
+    private void PostAntes()
+    {
+        if (rules.Ante <= 0) return;
+        foreach (var p in players)
+        {
+            decimal amount = Math.Min(rules.Ante, p.Stack);
+            p.Stack -= amount;
+            p.Committed += amount;
+            committedTotal += amount;
+            Emit(new AntePosted(p.Seat, amount, p.Stack, TableTotal));
+        }
     }
 
     private void PostBlinds()

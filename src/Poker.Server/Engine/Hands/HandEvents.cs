@@ -35,6 +35,9 @@ public sealed record BlindPosted(int Seat, BlindKind Kind, decimal Amount, decim
     public bool IsAllIn => Stack == 0;
 }
 
+/// <summary>An ante was put into the pot; a player with less puts in what he has and is all-in.</summary>
+public sealed record AntePosted(int Seat, decimal Amount, decimal Stack, decimal TableTotal) : HandEvent;
+
 /// <summary>Every dealt-in player's hole cards, in dealing order (from the first seat left of the button).</summary>
 public sealed record HoleCardsDealt(IReadOnlyList<SeatCards> Hands) : HandEvent;
 

@@ -84,8 +84,8 @@ public sealed class TableGame
     public void SetSittingOut(int seat, bool sittingOut) =>
         SetSeat(Occupant(seat) with { SittingOut = sittingOut });
 
-    /// <summary>New blinds from the next hand on (tournament levels).</summary>
-    public void ChangeBlinds(decimal smallBlind, decimal bigBlind) => Rules = Rules.WithBlinds(smallBlind, bigBlind);
+    /// <summary>New blinds and ante from the next hand on (tournament levels).</summary>
+    public void ChangeBlinds(decimal smallBlind, decimal bigBlind, decimal ante = 0) => Rules = Rules.WithBlinds(smallBlind, bigBlind, ante);
 
     /// <summary>
     /// Starts the next hand. The given seats post a big blind to enter out of position; a seat
