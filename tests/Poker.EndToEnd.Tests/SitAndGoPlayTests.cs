@@ -64,7 +64,7 @@ public sealed class SitAndGoPlayTests : IAsyncLifetime
         var breakPanel = _client.Shell.main.Children.OfType<BreakTIme>().Single();
         bool breakSeen = false;
         var blindTexts = new HashSet<string>();
-        _client.RunUntil(() =>
+        void PlayUntilResults() => _client.RunUntil(() =>
         {
             breakSeen |= breakPanel.IsShown && breakPanel.CurrentTimerDisplay.Text.StartsWith("00:00:", StringComparison.Ordinal);
             if (table.txtBlindAmountforTournament.Text.Length > 0)
@@ -79,6 +79,14 @@ public sealed class SitAndGoPlayTests : IAsyncLifetime
 
             return results.IsShown;
         }, "the results screen", 240);
+        try
+        {
+            PlayUntilResults();
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            throw new Xunit.Sdk.XunitException($"break seen: {breakSeen}; blind levels seen: {string.Join(", ", blindTexts)}\n{e.Message}");
+        }
 
         Assert.False(string.IsNullOrEmpty(firstFigure));
         Assert.True(_client.Lines.Count("OnBlindLevelRaised : ") > 0, "no blind raise reached the table");
@@ -129,8 +137,8 @@ public sealed class SitAndGoPlayTests : IAsyncLifetime
     }
 
     /// <summary>
-    /// One three-seat Sit-and-Go of small stacks whose levels and break last three seconds each and
-    /// whose blinds soon force every stack in, at a tenth of people's pace.
+    /// One three-seat Sit-and-Go of small stacks whose levels and break last three seconds each, at a
+    /// tenth of people's pace.
     /// </summary>
     private static ServerConfig FastTrio() => new()
     {
@@ -151,7 +159,9 @@ public sealed class SitAndGoPlayTests : IAsyncLifetime
                 StartingStack = 300,
                 MinPlayers = 3,
                 MaxPlayers = 3,
-                BlindLevels = [Level(10, 20), Level(20, 40), Level(40, 80), Level(75, 150), Level(150, 300, minutes: 500)],
+                // The last level's blinds exceed every stack: each hand of it is a showdown of the blinds,
+                // so the tournament ends whatever the bots choose (they fold to a big blind for ever).
+                BlindLevels = [Level(10, 20), Level(20, 40), Level(40, 80), Level(1_000, 2_000, minutes: 500)],
                 Breaks = [new BreakConfig { AfterLevel = 1, Minutes = 5 }],
                 Payouts = [new PayoutTierConfig { MinEntrants = 3, MaxEntrants = 3, Percents = PayoutPercents }],
             },
