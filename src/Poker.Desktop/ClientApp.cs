@@ -16,6 +16,7 @@ using Poker.Client.Table;
 using Poker.Client.Table.MultiTable;
 using Poker.Client.TableViews;
 using Poker.Client.TableViews.Drawing;
+using Poker.Client.TournamentPlay;
 using Poker.Desktop.Platform;
 using Poker.Client.Net;
 using Poker.Client.Platform;
@@ -129,13 +130,13 @@ public sealed class ClientApp : IDisposable
             // Only the affiliate mode logs out through the page; the other logouts never call this.
             ExitGame = () => external?.ExitGame(),
         });
+        TournamentStartListeners? tournamentListeners = null;
         var services = new ShellServices
         {
             ConnectToSocket = Connect,
             CloseConnection = lobby.Close,
             OpenConnection = lobby.Open,
-            // The tournament-start prompts come with the tournament screens; until then nothing listens.
-            RegisterTournamentListeners = () => { },
+            RegisterTournamentListeners = () => tournamentListeners!.Register(),
             HasInternetConnection = lobby.Requests.HasInternetConnection,
             LoadSaveFile = saveLoad.LoadGame,
             KeepScreenAwake = platform.Screen.KeepAwake,
@@ -158,6 +159,21 @@ public sealed class ClientApp : IDisposable
         var purchases = new Utility(ui.Scheduler, platform.Device, assets.SavedLoginData,
             new PurchaseHandOff(lobby, () => shell!, chips => ShowChips(shell!, chips)), log.Write);
         LobbyPanel? lobbyPanel = null;
+        var tournamentScreens = new UIManagerTournamentScreens(() => shell!, () => tablePanel, () => lobbyPanel?.RunningGames);
+        var tournamentPrompt = new tournamentMessagePanel(ui, nameof(UIManager.TournamentRequestPanel),
+            () => shell!.LoginRegisterScreen.IsShown, () => shell!.HidePopup());
+        var tournamentStart = new TournamentStart(new TournamentStartServices
+        {
+            Requests = lobby.Requests,
+            Prompt = tournamentPrompt,
+            Screens = tournamentScreens,
+            Tables = new TableManagerTournamentTables(tableManager),
+            Log = log.Write,
+        });
+        tournamentListeners = new TournamentStartListeners(() => lobby.socketManager, tournamentStart);
+        var tournamentResults = new TournamentWinnerPanel(ui, nameof(UIManager.TournamentWinnerPanel), tournamentScreens,
+            assets.profileAvatarList.profileAvatarSprite);
+        var breakPanel = new BreakTIme(ui, nameof(BreakTIme));
         var account = new AccountServices
         {
             Requests = lobby.Requests,
@@ -240,6 +256,8 @@ public sealed class ClientApp : IDisposable
                 saveData, saveLoad.SaveGame, LobbyScreen()),
             nameof(UIManager.LobbyScreeen) => LobbyScreen(),
             nameof(UIManager.GameScreeen) => TableScreen(field),
+            nameof(UIManager.TournamentRequestPanel) => tournamentPrompt,
+            nameof(UIManager.TournamentWinnerPanel) => tournamentResults,
             nameof(UIManager.panelInApp) => new IAPManager(ui, field, new StoreServices
             {
                 Requests = lobby.Requests,
@@ -259,6 +277,7 @@ public sealed class ClientApp : IDisposable
                 Shell = new UIManagerTableShell(() => shell!),
                 SavedLogin = assets.SavedLoginData,
                 MiniTables = tableManager,
+                Tournament = new TournamentPanels(breakPanel, tournamentResults),
                 Art = sceneArt,
                 Sound = sound,
                 Preferences = platform.PreferenceStore,
@@ -283,6 +302,8 @@ public sealed class ClientApp : IDisposable
         screens.Attach(shell);
         // Over every screen, under the popups (which bring themselves to the front when shown).
         shell.main.Add(tableManager);
+        // The break countdown lies over the table and the strip; it brings itself to the front when shown.
+        shell.main.Add(breakPanel);
 
         var driver = new UiDriver(() => shell.Root, ui.Input, forwardKey);
         AutomationServer? automation = options.AutomationPort is int port

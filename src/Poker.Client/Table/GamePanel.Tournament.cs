@@ -152,9 +152,15 @@ public sealed partial class GamePanel
 
     private IEnumerable<Wait?> BLindValueRaised(BlindLevelRaised raised)
     {
-        ShowNotice(raised.message + " " + Plain(raised.smallBlind) + "/" + Plain(raised.bigBlind));
+        string text = raised.message + " " + Plain(raised.smallBlind) + "/" + Plain(raised.bigBlind);
+        ShowNotice(text);
         yield return Wait.Seconds(BlindRaiseNoticeSeconds);
         _services.Shell.HidemessagePanelInfoPopup();
+        // At the own turn the announcement went to the table's notice; it goes as briefly there.
+        if (Notice.IsShown && Notice.txtMessage.Text == text)
+        {
+            Notice.Hide();
+        }
     }
 
     private IEnumerable<Wait?> SwitchTable(string newRoomId)

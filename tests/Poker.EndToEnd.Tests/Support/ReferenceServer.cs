@@ -23,7 +23,15 @@ public sealed class ReferenceServer : IAsyncLifetime
 
     public RunningServer Server { get; private set; } = null!;
 
-    public ServerConfig Config { get; } = DemoWorldWithChosenPassword();
+    public ReferenceServer()
+        : this(DemoWorldWithChosenPassword())
+    {
+    }
+
+    /// <summary>A server of its own with another world, for a test that needs one.</summary>
+    internal ReferenceServer(ServerConfig config) => Config = config;
+
+    public ServerConfig Config { get; }
 
     public async Task InitializeAsync()
     {

@@ -251,8 +251,15 @@ public sealed class MiniTable : UiComponent
                 _owner.RemoveMiniTable(current);
                 break;
             case MiniTableChangeKind.FollowRoom:
+                // The table screen subscribes the new table when it shows the old one; otherwise only this view would follow.
+                bool screenFollows = _owner.IsOnTableScreen(current);
                 _owner.ReplaceMiniTableRoomId(current, change.NewRoomId);
                 State.SetRoomId(change.NewRoomId);
+                if (!screenFollows)
+                {
+                    ReSubscribeRoom();
+                }
+
                 break;
         }
     }

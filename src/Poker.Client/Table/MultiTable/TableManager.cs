@@ -180,6 +180,11 @@ public sealed class TableManager : UiComponent, IMiniTables, IMultiTableManager,
 
     public bool IsMiniTableExists(string roomId) => _miniTables.Any(m => m.miniTableRoomData.roomId == roomId);
 
+    /// <summary>A mini table shows a table of that tournament; a notice without a tournament id matches none.</summary>
+    public bool IsMiniTableTournamentExisted(string tournamentId) =>
+        !string.IsNullOrEmpty(tournamentId)
+        && _miniTables.Any(m => m.miniTableRoomData.isTournament && m.miniTableRoomData.tournamentId == tournamentId);
+
     public void ReSubscribeMiniTables(string roomId)
     {
         foreach (MiniTable mini in _miniTables.Where(m => m.miniTableRoomData.roomId == roomId).ToArray())
