@@ -88,7 +88,7 @@ public sealed class TournamentStart
     /// <summary>Sends "JoinTournament" on the socket <paramref name="ID"/> selects; the prompt stays open until the answer.</summary>
     public void AcceptTournament(string TournamentId, string RoomId, string tournamentType, int ID)
     {
-        _services.Requests.getJoinTournament(ID, TournamentId, tournamentType, OnJoinTournamentAnswer);
+        _services.Requests.getJoinTournament(ID, TournamentId, tournamentType, packet => OnJoinTournamentAnswer(TournamentId, packet));
     }
 
     /// <summary>Sends "RejectTournament" and closes the message panel; a successful answer closes the prompt.</summary>
@@ -128,7 +128,7 @@ public sealed class TournamentStart
     /// A joined tournament's table: from the lobby it opens through its mini table; while another
     /// table is on screen it joins the strip as a mini table and the player stays where he is.
     /// </summary>
-    private void OnJoinTournamentAnswer(SocketArgs packet)
+    private void OnJoinTournamentAnswer(string tournamentId, SocketArgs packet)
     {
         string text = PacketDecoder.GetLastArgumentText(packet.Values) ?? "";
         _services.Log("getJoinTournament  response: " + text);
@@ -142,8 +142,9 @@ public sealed class TournamentStart
                 return;
             }
 
-            // The join is the player's answer; telling the server he rejects it as well would contradict it.
-            _services.Prompt.HideTournamentRequestPopup();
+            // The server's protocol closes the prompt this way: its answer to "RejectTournament" hides it.
+            // The server takes it as "stop prompting", never as a withdrawal of a player who has joined.
+            getRejectTournamentCall(tournamentId);
             if (Screens.IsTableScreenShown && Screens.TableScreenRoomId == room.roomId)
             {
                 return;

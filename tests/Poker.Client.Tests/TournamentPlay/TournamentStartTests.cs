@@ -113,14 +113,17 @@ public class TournamentStartTests
         rig.Sent(PokerEvents.JoinTournament)[^1].Answer(TournamentStartRig.Success(TournamentStartRig.Room("T1", tournamentId: "t-1")));
         rig.Advance(1);
 
+        // The joined start is dismissed on the server by "RejectTournament"; its answer closes the prompt.
+        Assert.True(rig.Prompt.IsShown);
+        SentRequest dismissal = Assert.Single(rig.Sent(PokerEvents.RejectTournament));
+        Assert.Contains("\"tournamentId\":\"t-1\"", dismissal.Json);
+        dismissal.Answer(TournamentStartRig.Success(null));
         Assert.False(rig.Prompt.IsShown);
         Assert.Equal(["T1"], rig.Manager.playingTableList);
         Assert.True(rig.Manager.IsMiniTableTournamentExisted("t-1"));
         Assert.Contains("Play T1", rig.Screens.Journal);
         Assert.True(rig.Screens.IsTableScreenShown);
         Assert.True(rig.Manager.GetMiniTable("T1")!.imgSelected.Visible);
-        // Joining is the answer; the server is never told the player rejects it.
-        Assert.Empty(rig.Sent(PokerEvents.RejectTournament));
     }
 
     [Fact]
@@ -144,6 +147,7 @@ public class TournamentStartTests
         Assert.True(rig.Manager.GetMiniTable("C1")!.imgSelected.Visible);
         Assert.False(rig.Manager.GetMiniTable("T9")!.imgSelected.Visible);
         Assert.Single(rig.Net.Manager.Socket("/ns_T9").SentNamed(PokerEvents.SubscribeRoom));
+        Assert.Single(rig.Sent(PokerEvents.RejectTournament)).Answer(TournamentStartRig.Success(null));
         Assert.False(rig.Prompt.IsShown);
     }
 
@@ -161,6 +165,7 @@ public class TournamentStartTests
         Assert.Contains("ShowLobby", rig.Screens.Journal);
         Assert.Empty(rig.Manager.MiniTables);
         Assert.False(rig.Screens.IsTableScreenShown);
+        Assert.Single(rig.Sent(PokerEvents.RejectTournament)).Answer(TournamentStartRig.Success(null));
         Assert.False(rig.Prompt.IsShown);
     }
 
