@@ -126,7 +126,7 @@ public static class EquityEstimator
         }
 
         public HandValue Evaluate(ReadOnlySpan<Card> hole) =>
-            isOmaha ? omaha.Evaluate(hole) : holdem.Add(hole[0]).Add(hole[1]).Evaluate();
+            isOmaha ? omaha.Evaluate(hole) : holdem.Add(hole[0]).EvaluateWith(hole[1]);
     }
 
     /// <summary>Moves <paramref name="count"/> random cards to the front (a partial shuffle).</summary>
