@@ -74,7 +74,7 @@ public sealed class BotPlayer : ITableViewer
             case PlayerInfoList list: Seats(list); break;
             case GameStarted started: NewHand(started); break;
             case GameBoot boot: Blinds(boot); break;
-            case PlayerCards { playerId: var owner } own when message.Event == PokerEvents.OnPlayerCards && owner == PlayerId: _hole = own.cards.Select(Card.Parse).ToArray(); break;
+            case PlayerCards { playerId: var owner } own when message.Event == PokerEvents.OnPlayerCards && owner == PlayerId: _hole = Parse(own.cards); break;
             case PlayerAction action: Acted(action); break;
             case RoundComplete round when message.Event == PokerEvents.RoundComplete: RoundEnded(round); break;
             case PlayerCardsAll shown when message.Event == PokerEvents.GameFinishedPlayersCards: _showedDown |= shown.playersCards.Exists(p => p.playerId == PlayerId); break;
@@ -157,7 +157,7 @@ public sealed class BotPlayer : ITableViewer
 
     private void RoundEnded(RoundComplete round)
     {
-        _board = round.cards.Select(Card.Parse).ToArray();
+        _board = Parse(round.cards);
         if (Enum.TryParse(round.roundStarted, out Street street))
         {
             _street = street;
@@ -275,4 +275,11 @@ public sealed class BotPlayer : ITableViewer
     }
 
     private void Later(TimeSpan delay, Action work) => _table.Scheduler.After(delay, work);
+
+    private static Card[] Parse(List<string> codes)
+    {
+        var cards = new Card[codes.Count];
+        for (int i = 0; i < cards.Length; i++) cards[i] = Card.Parse(codes[i]);
+        return cards;
+    }
 }

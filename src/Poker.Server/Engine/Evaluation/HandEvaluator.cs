@@ -43,6 +43,25 @@ public static class HandEvaluator
     {
         ulong sum = key.Sum;
         if ((sum & EvaluatorTables.FlushFlags) != 0) return Flush(sum, key.SuitMasks);
+        return WithoutFlush(sum);
+    }
+
+    /// <summary>
+    /// The strength of a key with one more card, whose suit masks are only summed on a flush:
+    /// the innermost loop of an enumeration then adds one lane a hand.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static HandValue EvaluateWith(in HandKey key, Card card)
+    {
+        ulong sum = key.Sum + Key(EvaluatorTables.CardSums, card);
+        if ((sum & EvaluatorTables.FlushFlags) != 0)
+            return Flush(sum, key.SuitMasks + FixedTable.At<ulong>(EvaluatorTables.CardMasks, (nint)card.Index));
+        return WithoutFlush(sum);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static HandValue WithoutFlush(ulong sum)
+    {
         // Seven cards first: the count bits of seven are the highest a valid key has. The bound
         // on each size's rows keeps keys of cards given twice or too many inside the tables.
         uint low = (uint)sum;
