@@ -90,7 +90,7 @@ public sealed partial class CashTableRuntime
 
     private void EngineFinished(HandInPlay hand, HandFinished finished)
     {
-        CloseTurn();
+        _clock.Close();
         HandRecord record = hand.Recorder.Build(finished.Results);
         foreach (IHandArchive archive in _deps.Archives)
         {

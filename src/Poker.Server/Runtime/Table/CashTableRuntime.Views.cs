@@ -28,10 +28,7 @@ public sealed partial class CashTableRuntime
             viewer.Deliver(Message(PokerEvents.OnPlayerCards, new PlayerCards { roomId = RoomId, playerId = viewer.PlayerId, cards = WireMapping.Codes(own.HoleCards) }));
         }
 
-        if (_turn is { } turn)
-        {
-            viewer.Deliver(TurnMessage(turn, forActor: turn.Player.PlayerId == viewer.PlayerId));
-        }
+        _clock.ShowTo(viewer);
     }
 
     private PokerGameHistory Snapshot(string playerId)
@@ -55,7 +52,7 @@ public sealed partial class CashTableRuntime
             gameId = hand is null ? "" : _hand!.Context.GameId,
             tableNumber = _table.TableNumber.ToString(CultureInfo.InvariantCulture),
             isTournament = false,
-            nextTurnPlayerId = _turn?.Player.PlayerId ?? "",
+            nextTurnPlayerId = _clock.Actor?.PlayerId ?? "",
             limitType = _table.Limit.ToWireName(),
             oldPlayerBuyIn = returning is long r && r >= _table.MinBuyInCents ? (double)ChipUnits.ToChips(r) : 0,
             minBuyIn = (double)ChipUnits.ToChips(_table.MinBuyInCents),

@@ -14,7 +14,7 @@ public sealed partial class TournamentTable
         IReadOnlyList<Beat> beats = hand.Translator.Translate(events);
         if (events.Count > 0 && events[^1] is HandFinished)
         {
-            CloseTurn();
+            _clock.Close();
         }
 
         _timeline.Append(beats.Select(b => (b.Delay, (Action)(() => Play(b)))));

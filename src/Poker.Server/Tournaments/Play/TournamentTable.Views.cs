@@ -83,10 +83,7 @@ public sealed partial class TournamentTable
             viewer.Deliver(TableMessage.Of(PokerEvents.OnPlayerCards, new PlayerCards { roomId = RoomId, playerId = viewer.PlayerId, cards = WireMapping.Codes(own.HoleCards) }));
         }
 
-        if (_turn is { } turn)
-        {
-            viewer.Deliver(TurnMessage(turn, forActor: turn.Player.PlayerId == viewer.PlayerId));
-        }
+        _clock.ShowTo(viewer);
     }
 
     private PokerGameHistory Snapshot(string playerId)
@@ -109,7 +106,7 @@ public sealed partial class TournamentTable
             gameId = hand is null ? "" : _hand!.Context.GameId,
             tableNumber = Info.TableNumber.ToString(CultureInfo.InvariantCulture),
             isTournament = true,
-            nextTurnPlayerId = _turn?.Player.PlayerId ?? "",
+            nextTurnPlayerId = _clock.Actor?.PlayerId ?? "",
             limitType = Info.Limit.ToWireName(),
             smallBlindChips = (double)Rules.SmallBlind,
             bigBlindChips = (double)Rules.BigBlind,
