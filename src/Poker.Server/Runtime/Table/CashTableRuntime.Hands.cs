@@ -69,24 +69,7 @@ public sealed partial class CashTableRuntime
         _timeline.Append(beats.Select(b => (b.Delay, (Action)(() => Step(() => Play(b))))));
     }
 
-    private void Play(Beat beat)
-    {
-        switch (beat)
-        {
-            case AnnounceBeat { OnlyTo: { } owner } announce:
-                _audience.ToPlayer(owner, announce.Message);
-                break;
-            case AnnounceBeat announce:
-                _audience.ToAll(announce.Message);
-                break;
-            case TurnBeat turn:
-                OpenTurnFor(turn.Seat);
-                break;
-            case HandOverBeat:
-                HandOver();
-                break;
-        }
-    }
+    private void Play(Beat beat) => BeatPlayer.Play(beat, _audience, OpenTurnFor, HandOver);
 
     private void EngineFinished(HandInPlay hand, HandFinished finished)
     {
