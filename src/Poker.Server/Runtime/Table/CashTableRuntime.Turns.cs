@@ -20,29 +20,13 @@ public sealed partial class CashTableRuntime
             return;
         }
 
-        LegalActions legal = hand.CurrentLegalActions!;
         if (player.Leaving)
         {
             Decide(player, PlayerDecision.Fold, timedOut: false);
             return;
         }
 
-        if (player.Idle)
-        {
-            Decide(player, null, timedOut: true);
-            return;
-        }
-
-        if (ActionRules.FromPreAction(player.PreAction, legal) is { } chosen)
-        {
-            player.Timeouts = 0;
-            Decide(player, chosen, timedOut: false);
-            return;
-        }
-
-        // A check chosen in advance does not stand against a bet; the player decides himself.
-        player.PreAction = PreAction.None;
-        _clock.Open(player, legal, _table.TurnTimeSeconds);
+        _clock.Begin(player, hand.CurrentLegalActions!, _table.TurnTimeSeconds, Decide);
     }
 
     /// <summary>Carries a decision out (a time-out when <paramref name="decision"/> is null) and plays on.</summary>

@@ -40,11 +40,11 @@ public sealed partial class CashTableRuntime : ITableRuntime
     private readonly TableAudience _audience = new();
     private readonly Dictionary<string, TablePlayer> _players = new(StringComparer.Ordinal);
     private readonly Dictionary<int, TablePlayer> _bySeat = [];
+    private readonly TurnClock _clock;
     private readonly Dictionary<string, (long Cents, DateTimeOffset At)> _leftWith = new(StringComparer.Ordinal);
     private readonly string _account;
     private TablePhase _phase;
     private HandInPlay? _hand;
-    private readonly TurnClock _clock;
     private FinishedHand? _lastHand;
     private string _previousGameId = "";
     private string _previousGameNumber = "";

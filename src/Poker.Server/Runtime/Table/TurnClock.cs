@@ -82,8 +82,32 @@ public sealed class TurnClock
         return TableAnswer.Done(string.Create(CultureInfo.InvariantCulture, $"{grant:0} seconds added."));
     }
 
-    /// <summary>Starts the player's clock and tells the table whose turn it is.</summary>
-    public void Open(TablePlayer player, LegalActions legal, int seconds)
+    /// <summary>
+    /// The player's turn begins: a sat-out player times out at once, an action chosen in advance is
+    /// taken when it still stands, otherwise his clock starts.
+    /// </summary>
+    /// <param name="decide">Carries a decision out; a null decision with a true flag is a time-out.</param>
+    public void Begin(TablePlayer player, LegalActions legal, int seconds, Func<TablePlayer, PlayerDecision?, bool, TableAnswer> decide)
+    {
+        if (player.Idle)
+        {
+            decide(player, null, true);
+            return;
+        }
+
+        if (ActionRules.FromPreAction(player.PreAction, legal) is { } chosen)
+        {
+            player.Timeouts = 0;
+            decide(player, chosen, false);
+            return;
+        }
+
+        // A check chosen in advance does not stand against a bet; the player decides himself.
+        player.PreAction = PreAction.None;
+        Open(player, legal, seconds);
+    }
+
+    private void Open(TablePlayer player, LegalActions legal, int seconds)
     {
         var turn = new OpenTurn(player, legal, _scheduler.Now + TimeSpan.FromSeconds(seconds)) { MaxSeconds = seconds };
         _turn = turn;

@@ -74,22 +74,7 @@ public sealed partial class TournamentTable
             return;
         }
 
-        LegalActions legal = hand.CurrentLegalActions!;
-        if (player.Idle)
-        {
-            Decide(player, null, timedOut: true);
-            return;
-        }
-
-        if (ActionRules.FromPreAction(player.PreAction, legal) is { } chosen)
-        {
-            player.Timeouts = 0;
-            Decide(player, chosen, timedOut: false);
-            return;
-        }
-
-        player.PreAction = PreAction.None;
-        _clock.Open(player, legal, Info.TurnTimeSeconds);
+        _clock.Begin(player, hand.CurrentLegalActions!, Info.TurnTimeSeconds, Decide);
     }
 
     private TableAnswer Decide(TablePlayer player, PlayerDecision? decision, bool timedOut)

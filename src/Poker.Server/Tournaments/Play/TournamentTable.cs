@@ -41,8 +41,8 @@ public sealed partial class TournamentTable
     private readonly TableAudience _audience = new();
     private readonly Dictionary<string, TablePlayer> _players = new(StringComparer.Ordinal);
     private readonly Dictionary<int, TablePlayer> _bySeat = [];
-    private HandInPlay? _hand;
     private readonly TurnClock _clock;
+    private HandInPlay? _hand;
     private string _previousGameId = "";
     private string _previousGameNumber = "";
     private long _handsStarted;
