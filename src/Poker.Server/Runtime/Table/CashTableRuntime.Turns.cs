@@ -32,21 +32,13 @@ public sealed partial class CashTableRuntime
     /// <summary>Carries a decision out (a time-out when <paramref name="decision"/> is null) and plays on.</summary>
     private TableAnswer Decide(TablePlayer player, PlayerDecision? decision, bool timedOut)
     {
-        ActResult result = timedOut || decision is null ? _game.ActTimeout(player.Seat) : _game.Act(player.Seat, decision.Value);
-        if (!result.Accepted)
-        {
-            return TableAnswer.Refused(result.Rejection ?? TableTexts.NotYourTurn);
-        }
-
-        _clock.Close();
-        player.PreAction = PreAction.None;
-        Consume(result.Events);
-        if (player.Leaving && _players.GetValueOrDefault(player.PlayerId) == player && !InHand(player))
+        TableAnswer answer = _clock.Carry(_game, player, decision, timedOut, Consume);
+        if (answer.Ok && player.Leaving && _players.GetValueOrDefault(player.PlayerId) == player && !InHand(player))
         {
             StandUp(player);
         }
 
-        return TableAnswer.Done("Done.");
+        return answer;
     }
 
     private void Expire(TablePlayer player)

@@ -12,12 +12,7 @@ public sealed partial class CashTableRuntime
     {
         viewer.Deliver(Message(PokerEvents.OnSubscribeRoom, Snapshot(viewer.PlayerId)));
         viewer.Deliver(Message(PokerEvents.PlayerInfoList, PlayerList()));
-        if (RunningHand is not { } hand)
-        {
-            return;
-        }
-
-        TableStateWire.SendCards(viewer, hand, RoomId, HandPlayerId);
+        TableStateWire.SendCards(viewer, RunningHand, RoomId, HandPlayerId);
         _clock.ShowTo(viewer);
     }
 

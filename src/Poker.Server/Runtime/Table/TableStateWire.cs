@@ -18,9 +18,14 @@ public static class TableStateWire
             totalTablePotAmount = (double)hand.TableTotal,
         };
 
-    /// <summary>The backs of every hand still held, and the viewer's own cards when he holds one.</summary>
-    public static void SendCards(ITableViewer viewer, Hand hand, string roomId, Func<int, string> playerIdOf)
+    /// <summary>During a hand, the backs of every hand still held and the viewer's own cards when he holds one.</summary>
+    public static void SendCards(ITableViewer viewer, Hand? hand, string roomId, Func<int, string> playerIdOf)
     {
+        if (hand is null)
+        {
+            return;
+        }
+
         var holding = hand.Players.Where(p => !p.Folded).ToList();
         viewer.Deliver(TableMessage.Of(PokerEvents.OnSubscibePlayersCards, new PlayerCardsAll
         {

@@ -5,8 +5,8 @@ using Poker.Server.Engine;
 namespace Poker.Server.Runtime;
 
 /// <summary>
-/// A table's open turn: who acts with which options, his deadline, the ticks that announce it,
-/// extra time from his bank, and the expiry. The table decides what a choice or a time-out does.
+/// A table's turn: how it begins, who acts with which options, his deadline, the ticks that
+/// announce it, extra time from his bank, the expiry, and the decision reaching the game.
 /// </summary>
 public sealed class TurnClock
 {
@@ -105,6 +105,21 @@ public sealed class TurnClock
         // A check chosen in advance does not stand against a bet; the player decides himself.
         player.PreAction = PreAction.None;
         Open(player, legal, seconds);
+    }
+
+    /// <summary>Carries a decision out at the game (a time-out when <paramref name="decision"/> is null); once taken the turn closes and the hand plays on.</summary>
+    public TableAnswer Carry(TableGame game, TablePlayer player, PlayerDecision? decision, bool timedOut, Action<IReadOnlyList<HandEvent>> playOn)
+    {
+        ActResult result = timedOut || decision is null ? game.ActTimeout(player.Seat) : game.Act(player.Seat, decision.Value);
+        if (!result.Accepted)
+        {
+            return TableAnswer.Refused(result.Rejection ?? TableTexts.NotYourTurn);
+        }
+
+        Close();
+        player.PreAction = PreAction.None;
+        playOn(result.Events);
+        return TableAnswer.Done("Done.");
     }
 
     private void Open(TablePlayer player, LegalActions legal, int seconds)

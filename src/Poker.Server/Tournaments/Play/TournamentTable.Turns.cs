@@ -77,19 +77,8 @@ public sealed partial class TournamentTable
         _clock.Begin(player, hand.CurrentLegalActions!, Info.TurnTimeSeconds, Decide);
     }
 
-    private TableAnswer Decide(TablePlayer player, PlayerDecision? decision, bool timedOut)
-    {
-        ActResult result = timedOut || decision is null ? _game.ActTimeout(player.Seat) : _game.Act(player.Seat, decision.Value);
-        if (!result.Accepted)
-        {
-            return TableAnswer.Refused(result.Rejection ?? TableTexts.NotYourTurn);
-        }
-
-        _clock.Close();
-        player.PreAction = PreAction.None;
-        Consume(result.Events);
-        return TableAnswer.Done("Done.");
-    }
+    private TableAnswer Decide(TablePlayer player, PlayerDecision? decision, bool timedOut) =>
+        _clock.Carry(_game, player, decision, timedOut, Consume);
 
     private void Expire(TablePlayer player)
     {

@@ -67,12 +67,7 @@ public sealed partial class TournamentTable
         viewer.Deliver(TableMessage.Of(PokerEvents.OnSubscribeRoom, Snapshot(viewer.PlayerId)));
         viewer.Deliver(TableMessage.Of(PokerEvents.PlayerInfoList, PlayerList()));
         viewer.Deliver(TableMessage.Of(PokerEvents.OnBlindLevels, BlindLevels()));
-        if (RunningHand is not { } hand)
-        {
-            return;
-        }
-
-        TableStateWire.SendCards(viewer, hand, RoomId, HandPlayerId);
+        TableStateWire.SendCards(viewer, RunningHand, RoomId, HandPlayerId);
         _clock.ShowTo(viewer);
     }
 
