@@ -268,7 +268,7 @@ public static class EvaluatorBench
     private static long LastCards(HandKey six, Card[] deck, int from)
     {
         long sum = 0;
-        for (int g = from; g < deck.Length; g++) sum += six.Add(deck[g]).Evaluate().Strength;
+        for (int g = from; g < deck.Length; g++) sum += six.EvaluateWith(deck[g]).Strength;
         return sum;
     }
 

@@ -35,7 +35,7 @@ public sealed class BotHandTracker(string playerId)
             case PlayerInfoList list: Seats(list); break;
             case GameStarted started: NewHand(started); break;
             case GameBoot boot: Blinds(boot); break;
-            case PlayerCards { playerId: var owner } own when message.Event == PokerEvents.OnPlayerCards && owner == playerId: Hole = own.cards.Select(Card.Parse).ToArray(); break;
+            case PlayerCards { playerId: var owner } own when message.Event == PokerEvents.OnPlayerCards && owner == playerId: Hole = Parse(own.cards); break;
             case PlayerAction action: Acted(action); break;
             case RoundComplete round when message.Event == PokerEvents.RoundComplete: RoundEnded(round); break;
         }
@@ -130,7 +130,7 @@ public sealed class BotHandTracker(string playerId)
 
     private void RoundEnded(RoundComplete round)
     {
-        _board = round.cards.Select(Card.Parse).ToArray();
+        _board = Parse(round.cards);
         if (Enum.TryParse(round.roundStarted, out Street street))
         {
             _street = street;
@@ -151,5 +151,12 @@ public sealed class BotHandTracker(string playerId)
         int Distance(int seat) => (seat - button - 1 + seatCount) % seatCount;
         int myDistance = Distance(mine);
         return _dealt.Count(id => id != playerId && _seats.TryGetValue(id, out int s) && Distance(s) < myDistance);
+    }
+
+    private static Card[] Parse(List<string> codes)
+    {
+        var cards = new Card[codes.Count];
+        for (int i = 0; i < cards.Length; i++) cards[i] = Card.Parse(codes[i]);
+        return cards;
     }
 }

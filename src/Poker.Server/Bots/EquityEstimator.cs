@@ -18,17 +18,18 @@ public static class EquityEstimator
         opponents = Math.Clamp(opponents, 1, MaxOpponents);
         int holeCount = hole.Count;
         ulong known = 0;
-        foreach (Card c in hole)
+        // Indexed, not enumerated: an interface's enumerator would be allocated on every decision.
+        for (int i = 0; i < holeCount; i++)
         {
-            known |= 1UL << c.Index;
+            known |= 1UL << hole[i].Index;
         }
 
-        foreach (Card c in board)
+        for (int i = 0; i < board.Count; i++)
         {
-            known |= 1UL << c.Index;
+            known |= 1UL << board[i].Index;
         }
 
-        var rest = new Card[Card.Count - BitOperations.PopCount(known)];
+        Span<Card> rest = stackalloc Card[Card.Count - BitOperations.PopCount(known)];
         for (int index = 0, next = 0; index < Card.Count; index++)
         {
             if ((known & (1UL << index)) == 0)
@@ -75,7 +76,7 @@ public static class EquityEstimator
             int tied = 0;
             for (int o = 0; o < opponents && !lost; o++)
             {
-                HandValue theirs = sample.Evaluate(rest.AsSpan(next, holeCount));
+                HandValue theirs = sample.Evaluate(rest.Slice(next, holeCount));
                 next += holeCount;
                 if (theirs > own)
                 {
@@ -126,11 +127,11 @@ public static class EquityEstimator
         }
 
         public HandValue Evaluate(ReadOnlySpan<Card> hole) =>
-            isOmaha ? omaha.Evaluate(hole) : holdem.Add(hole[0]).Add(hole[1]).Evaluate();
+            isOmaha ? omaha.Evaluate(hole) : holdem.Add(hole[0]).EvaluateWith(hole[1]);
     }
 
     /// <summary>Moves <paramref name="count"/> random cards to the front (a partial shuffle).</summary>
-    private static void Draw(Card[] cards, int count, IRandomSource random)
+    private static void Draw(Span<Card> cards, int count, IRandomSource random)
     {
         for (int i = 0; i < count; i++)
         {

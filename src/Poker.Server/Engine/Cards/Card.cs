@@ -61,11 +61,16 @@ public readonly struct Card : IEquatable<Card>
 
     public int Index => index;
 
-    public string Code => string.Create(2, index, static (span, i) =>
-    {
-        span[0] = RankChars[i >> 2];
-        span[1] = SuitChars[i & 3];
-    });
+    public string Code => CodeByIndex[index];
+
+    /// <summary>Each card's code made once: codes are asked for on every message that shows cards.</summary>
+    private static readonly string[] CodeByIndex = Enumerable.Range(0, Count)
+        .Select(i => string.Create(2, i, static (span, i) =>
+        {
+            span[0] = RankChars[i >> 2];
+            span[1] = SuitChars[i & 3];
+        }))
+        .ToArray();
 
     public static Card FromIndex(int index)
     {

@@ -28,13 +28,16 @@ public sealed class SeededRandomSource : IRandomSource
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(exclusiveMax);
         ulong range = (ulong)exclusiveMax;
-        // Values of the low 32 bits below this threshold would make some results more likely.
-        ulong threshold = (0x1_0000_0000UL - range) % range;
-        while (true)
+        ulong product = (NextUInt64() >> 32) * range;
+        // Values of the low 32 bits below the threshold would make some results more likely. The
+        // threshold is below the range, so its division is only needed for the rare low values.
+        if ((product & 0xFFFF_FFFFUL) < range)
         {
-            ulong product = (NextUInt64() >> 32) * range;
-            if ((product & 0xFFFF_FFFFUL) >= threshold) return (int)(product >> 32);
+            ulong threshold = (0x1_0000_0000UL - range) % range;
+            while ((product & 0xFFFF_FFFFUL) < threshold) product = (NextUInt64() >> 32) * range;
         }
+
+        return (int)(product >> 32);
     }
 
     public ulong NextUInt64()

@@ -24,10 +24,9 @@ public static class HandEvaluator
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static HandValue Evaluate(Card c0, Card c1, Card c2, Card c3, Card c4, Card c5, Card c6)
     {
-        nint keys = EvaluatorTables.CardSums;
-        // Added as a tree, so that the sum waits on three additions rather than seven.
-        ulong sum = ((Key(keys, c0) + Key(keys, c1)) + (Key(keys, c2) + Key(keys, c3)))
-            + ((Key(keys, c4) + Key(keys, c5)) + (Key(keys, c6) + EvaluatorTables.SuitBias));
+        // Three pairs and a card, added as a tree, so that the sum waits on two additions.
+        ulong sum = (Pair(c0, c1) + Pair(c2, c3))
+            + (Pair(c4, c5) + (Key(EvaluatorTables.CardSums, c6) + EvaluatorTables.SuitBias));
         if ((sum & EvaluatorTables.FlushFlags) != 0)
         {
             ulong suitMasks = Mask(c0) + Mask(c1) + Mask(c2) + Mask(c3) + Mask(c4) + Mask(c5) + Mask(c6);
@@ -43,6 +42,25 @@ public static class HandEvaluator
     {
         ulong sum = key.Sum;
         if ((sum & EvaluatorTables.FlushFlags) != 0) return Flush(sum, key.SuitMasks);
+        return WithoutFlush(sum);
+    }
+
+    /// <summary>
+    /// The strength of a key with one more card, whose suit masks are only summed on a flush:
+    /// the innermost loop of an enumeration then adds one lane a hand.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static HandValue EvaluateWith(in HandKey key, Card card)
+    {
+        ulong sum = key.Sum + Key(EvaluatorTables.CardSums, card);
+        if ((sum & EvaluatorTables.FlushFlags) != 0)
+            return Flush(sum, key.SuitMasks + FixedTable.At<ulong>(EvaluatorTables.CardMasks, (nint)card.Index));
+        return WithoutFlush(sum);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static HandValue WithoutFlush(ulong sum)
+    {
         // Seven cards first: the count bits of seven are the highest a valid key has. The bound
         // on each size's rows keeps keys of cards given twice or too many inside the tables.
         uint low = (uint)sum;
@@ -93,6 +111,9 @@ public static class HandEvaluator
         int offset = FixedTable.At<int>(rowOffset, (nint)(key >> shift));
         return FixedTable.At<ushort>(strength, (nint)(key + (uint)offset));
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Pair(Card a, Card b) => FixedTable.At<ulong>(EvaluatorTables.PairSums, (nint)(a.Index << 6 | b.Index));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong Key(nint table, Card card) => FixedTable.At<ulong>(table, (nint)card.Index);

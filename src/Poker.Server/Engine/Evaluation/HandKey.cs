@@ -42,4 +42,8 @@ public readonly struct HandKey
     /// <summary>The strength of the best five of the five to seven cards added.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public HandValue Evaluate() => HandEvaluator.Evaluate(this);
+
+    /// <summary>The strength of these cards and one more, as Add(card).Evaluate(), with less work for a loop's last card.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public HandValue EvaluateWith(Card card) => HandEvaluator.EvaluateWith(this, card);
 }

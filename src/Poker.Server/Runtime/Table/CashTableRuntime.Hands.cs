@@ -66,7 +66,26 @@ public sealed partial class CashTableRuntime
             EngineFinished(hand, finished);
         }
 
-        _timeline.Append(beats.Select(b => (b.Delay, (Action)(() => Step(() => Play(b))))));
+        var steps = new (TimeSpan, Action)[beats.Count];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            Beat beat = beats[i];
+            steps[i] = (beat.Delay, () => PlayStep(beat));
+        }
+
+        _timeline.Append(steps);
+    }
+
+    private void PlayStep(Beat beat)
+    {
+        try
+        {
+            Play(beat);
+        }
+        finally
+        {
+            Publish();
+        }
     }
 
     private void Play(Beat beat) => BeatPlayer.Play(beat, _audience, OpenTurnFor, HandOver);

@@ -155,22 +155,28 @@ public sealed partial class CashTableRuntime : ITableRuntime
         }
     }
 
-    private void Step(Action work) => Step(() =>
+    private void Step(Action work)
     {
-        work();
-        return 0;
-    });
+        try
+        {
+            work();
+        }
+        finally
+        {
+            Publish();
+        }
+    }
 
     private void Publish()
     {
         Hand? hand = RunningHand;
         TableFacts facts = _facts;
-        _facts = facts with
-        {
-            PlayerCount = _players.Count,
-            Pot = hand is null ? 0 : (double)hand.TableTotal,
-            Status = hand is null ? StatusText.Waiting : StatusText.Running,
-        };
+        int playerCount = _players.Count;
+        double pot = hand is null ? 0 : (double)hand.TableTotal;
+        string status = hand is null ? StatusText.Waiting : StatusText.Running;
+        // Most steps change none of them: the readers' copy is only replaced when one did.
+        if (facts.PlayerCount != playerCount || facts.Pot != pot || !ReferenceEquals(facts.Status, status))
+            _facts = facts with { PlayerCount = playerCount, Pot = pot, Status = status };
     }
 
     private void PublishSeats() => _facts = _facts with { Seated = _players.Keys.ToHashSet(StringComparer.Ordinal) };

@@ -39,7 +39,12 @@ public static class WireMapping
 
     public static PokerPlayerAction Blind(BlindKind kind) => kind == BlindKind.Small ? PokerPlayerAction.SmallBlind : PokerPlayerAction.BigBlind;
 
-    public static List<string> Codes(IEnumerable<Card> cards) => cards.Select(c => c.Code).ToList();
+    public static List<string> Codes(IEnumerable<Card> cards)
+    {
+        var codes = cards is IReadOnlyCollection<Card> known ? new List<string>(known.Count) : [];
+        foreach (Card card in cards) codes.Add(card.Code);
+        return codes;
+    }
 
     public static List<string> Backs(int count) => Enumerable.Repeat(Card.BackCode, count).ToList();
 
