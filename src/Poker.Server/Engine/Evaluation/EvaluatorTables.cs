@@ -47,9 +47,6 @@ internal static class EvaluatorTables
     /// <summary>Lane 0 of each card's key, by card index, for sums that need the suit masks only on a flush.</summary>
     public static readonly nint CardSums;
 
-    /// <summary>Lane 0 of two cards' keys summed, by (first index &lt;&lt; 6) | second index: a hand given card by card reads half as many keys.</summary>
-    public static readonly nint PairSums;
-
     /// <summary>Lane 1 of each card's key, by card index.</summary>
     public static readonly nint CardMasks;
 
@@ -96,13 +93,6 @@ internal static class EvaluatorTables
         CardKeys = Fixed(tables, keys);
         CardSums = Fixed(tables, keys.Select(k => k.GetElement(0)).ToArray());
         CardMasks = Fixed(tables, keys.Select(k => k.GetElement(1)).ToArray());
-        var pairs = new ulong[64 * 64];
-        for (int a = 0; a < Card.Count; a++)
-        {
-            for (int b = 0; b < Card.Count; b++) pairs[a << 6 | b] = keys[a].GetElement(0) + keys[b].GetElement(0);
-        }
-
-        PairSums = Fixed(tables, pairs);
         CardRankBits = Fixed(tables, Enumerable.Range(0, Card.Count).Select(i => (ushort)(1 << (i >> 2))).ToArray());
         FlushStrength = Fixed(tables, flushPatterns.Select(p => p == 0 ? (ushort)0 : strengthByPattern[p]).ToArray());
         (RowOffset5, Plain5) = SizeTable(tables, plain, 5, RowShift5, strengthByPattern);

@@ -24,9 +24,10 @@ public static class HandEvaluator
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static HandValue Evaluate(Card c0, Card c1, Card c2, Card c3, Card c4, Card c5, Card c6)
     {
-        // Three pairs and a card, added as a tree, so that the sum waits on two additions.
-        ulong sum = (Pair(c0, c1) + Pair(c2, c3))
-            + (Pair(c4, c5) + (Key(EvaluatorTables.CardSums, c6) + EvaluatorTables.SuitBias));
+        nint keys = EvaluatorTables.CardSums;
+        // Added as a tree, so that the sum waits on three additions rather than seven.
+        ulong sum = ((Key(keys, c0) + Key(keys, c1)) + (Key(keys, c2) + Key(keys, c3)))
+            + ((Key(keys, c4) + Key(keys, c5)) + (Key(keys, c6) + EvaluatorTables.SuitBias));
         if ((sum & EvaluatorTables.FlushFlags) != 0)
         {
             ulong suitMasks = Mask(c0) + Mask(c1) + Mask(c2) + Mask(c3) + Mask(c4) + Mask(c5) + Mask(c6);
@@ -111,9 +112,6 @@ public static class HandEvaluator
         int offset = FixedTable.At<int>(rowOffset, (nint)(key >> shift));
         return FixedTable.At<ushort>(strength, (nint)(key + (uint)offset));
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong Pair(Card a, Card b) => FixedTable.At<ulong>(EvaluatorTables.PairSums, (nint)(a.Index << 6 | b.Index));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong Key(nint table, Card card) => FixedTable.At<ulong>(table, (nint)card.Index);
