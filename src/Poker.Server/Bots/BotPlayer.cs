@@ -22,17 +22,7 @@ public sealed class BotPlayer : ITableViewer
     private readonly ServerLog _log;
     private readonly Func<BotPlan> _plan;
     private readonly Action<long> _fund;
-    private readonly Dictionary<string, int> _seats = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _folded = new(StringComparer.Ordinal);
-    private List<string> _dealt = [];
-    private IReadOnlyList<Card> _hole = [];
-    private IReadOnlyList<Card> _board = [];
-    private Street _street;
-    private decimal _pot;
-    private decimal _roundBet;
-    private decimal _stack;
-    private int _raises;
-    private string _dealer = "";
+    private readonly BotHandTracker _hand;
     private bool _deciding;
     private bool _showedDown;
     private int _handsPlayed;
@@ -50,6 +40,7 @@ public sealed class BotPlayer : ITableViewer
         _timing = timing;
         _random = random;
         _log = log;
+        _hand = new BotHandTracker(identity.PlayerId);
     }
 
     public BotIdentity Identity { get; }
@@ -65,18 +56,14 @@ public sealed class BotPlayer : ITableViewer
     public event Action<BotPlayer>? BeatenAtShowdown;
 
     /// <summary>The hole cards the bot was given in the current hand.</summary>
-    public IReadOnlyList<Card> Hole => _hole;
+    public IReadOnlyList<Card> Hole => _hand.Hole;
 
     public void Deliver(TableMessage message)
     {
+        _hand.Observe(message);
         switch (message.Payload)
         {
-            case PlayerInfoList list: Seats(list); break;
-            case GameStarted started: NewHand(started); break;
-            case GameBoot boot: Blinds(boot); break;
-            case PlayerCards { playerId: var owner } own when message.Event == PokerEvents.OnPlayerCards && owner == PlayerId: _hole = Parse(own.cards); break;
-            case PlayerAction action: Acted(action); break;
-            case RoundComplete round when message.Event == PokerEvents.RoundComplete: RoundEnded(round); break;
+            case GameStarted: NewHand(); break;
             case PlayerCardsAll shown when message.Event == PokerEvents.GameFinishedPlayersCards: _showedDown |= shown.playersCards.Exists(p => p.playerId == PlayerId); break;
             case PokerGameWinner result when message.Event == PokerEvents.GameFinished: Settled(result); break;
             case OnTurnTimer turn when turn.playerId == PlayerId: Turn(turn); break;
@@ -86,85 +73,14 @@ public sealed class BotPlayer : ITableViewer
         }
     }
 
-    private void Seats(PlayerInfoList list)
+    private void NewHand()
     {
-        _seats.Clear();
-        foreach (PlayerInfoList.PlayerInfos p in list.playerInfo)
-        {
-            _seats[p.id] = p.seatIndex;
-            if (p.id == PlayerId)
-            {
-                _stack = (decimal)p.chips;
-            }
-        }
-    }
-
-    private void NewHand(GameStarted started)
-    {
-        _dealer = started.gameData.dealerPlayerId;
-        _dealt = started.player.Select(p => p.id).ToList();
-        _stack = (decimal)(started.player.FirstOrDefault(p => p.id == PlayerId)?.chips ?? (double)_stack);
-        _folded.Clear();
-        _hole = [];
-        _board = [];
-        _street = Street.Preflop;
-        _raises = 0;
-        _roundBet = 0;
         _deciding = false;
         _showedDown = false;
-        if (_dealt.Contains(PlayerId))
+        if (_hand.IsDealtIn)
         {
             _handsPlayed++;
         }
-    }
-
-    private void Blinds(GameBoot boot)
-    {
-        _pot = (decimal)boot.totalTablePotAmount;
-        if (boot.smallBlindPlayerId == PlayerId)
-        {
-            (_roundBet, _stack) = ((decimal)boot.smallBlindChips, (decimal)boot.smallBlindPlayerChips);
-        }
-        else if (boot.bigBlindPlayerId == PlayerId)
-        {
-            (_roundBet, _stack) = ((decimal)boot.bigBlindChips, (decimal)boot.bigBlindPlayerChips);
-        }
-        else if (boot.bigBlindPlayerList.FirstOrDefault(b => b.playerId == PlayerId) is { } entry)
-        {
-            (_roundBet, _stack) = ((decimal)entry.chips, (decimal)entry.playerChips);
-        }
-    }
-
-    private void Acted(PlayerAction action)
-    {
-        _pot = (decimal)action.totalTablePotAmount;
-        if (action.action.action == PokerPlayerAction.Fold)
-        {
-            _folded.Add(action.action.playerId);
-        }
-
-        if (action.action.hasRaised)
-        {
-            _raises++;
-        }
-
-        if (action.action.playerId == PlayerId)
-        {
-            _roundBet = (decimal)action.action.totalBetAmount;
-            _stack = (decimal)action.playerBuyIn;
-        }
-    }
-
-    private void RoundEnded(RoundComplete round)
-    {
-        _board = Parse(round.cards);
-        if (Enum.TryParse(round.roundStarted, out Street street))
-        {
-            _street = street;
-        }
-
-        _raises = 0;
-        _roundBet = 0;
     }
 
     private void Settled(PokerGameWinner result)
@@ -179,13 +95,13 @@ public sealed class BotPlayer : ITableViewer
 
     private void Turn(OnTurnTimer turn)
     {
-        if (_deciding || _hole.Count == 0)
+        if (_deciding || _hand.Hole.Count == 0)
         {
             return;
         }
 
         _deciding = true;
-        BotSituation situation = Situation(turn.buttonAction);
+        BotSituation situation = _hand.Situation(_table.Rules, _table.SeatCount, turn.buttonAction);
         BotPlan plan = _plan();
         BotMove move = plan == BotPlan.Judgement ? BotBrain.Decide(situation, Personality, _random) : BotPlans.Move(plan, turn.buttonAction);
         Later(_timing.Decision(situation, Personality, turn.maxTimer, _random), () => Act(move));
@@ -237,49 +153,5 @@ public sealed class BotPlayer : ITableViewer
     /// <summary>A bot on a fixed plan always buys in again; otherwise three in four do.</summary>
     private bool StaysAfterBust() => _plan() != BotPlan.Judgement || BotPersonality.Chance(_random, 0.75);
 
-    private BotSituation Situation(ButtonAction options)
-    {
-        int players = Math.Max(2, _dealt.Count);
-        return new BotSituation
-        {
-            Variant = _table.Rules.Variant,
-            FixedLimit = _table.Rules.Limit == BettingLimit.FixedLimit,
-            Hole = _hole,
-            Board = _board,
-            Street = _street,
-            Options = options,
-            Pot = _pot,
-            RoundBet = _roundBet,
-            Stack = _stack,
-            BigBlind = _table.Rules.BigBlind,
-            SmallBlind = _table.Rules.SmallBlind,
-            Opponents = Math.Max(1, _dealt.Count(id => id != PlayerId && !_folded.Contains(id))),
-            PlayersDealt = players,
-            Position = PreflopCharts.PositionOf(PlacesAfterButton(), players),
-            Raises = _raises,
-        };
-    }
-
-    /// <summary>0 for the first seat after the button, the number dealt in less one for the button itself.</summary>
-    private int PlacesAfterButton()
-    {
-        if (!_seats.TryGetValue(_dealer, out int button) || !_seats.TryGetValue(PlayerId, out int mine))
-        {
-            return 0;
-        }
-
-        int seatCount = _table.SeatCount;
-        int Distance(int seat) => (seat - button - 1 + seatCount) % seatCount;
-        int myDistance = Distance(mine);
-        return _dealt.Count(id => id != PlayerId && _seats.TryGetValue(id, out int s) && Distance(s) < myDistance);
-    }
-
     private void Later(TimeSpan delay, Action work) => _table.Scheduler.After(delay, work);
-
-    private static Card[] Parse(List<string> codes)
-    {
-        var cards = new Card[codes.Count];
-        for (int i = 0; i < cards.Length; i++) cards[i] = Card.Parse(codes[i]);
-        return cards;
-    }
 }

@@ -4,7 +4,6 @@ using Poker.Protocol;
 using Poker.Server.Api;
 using Poker.Server.Logging;
 using Poker.Server.Sessions;
-using Poker.SocketIo;
 using Poker.SocketIo.Server;
 
 namespace Poker.Server.Runtime;
@@ -16,6 +15,8 @@ namespace Poker.Server.Runtime;
 /// </summary>
 public sealed class TableRequestRouter(CashTableRuntime table, SessionRegistry sessions, ITableAdmission admission, ServerLog log)
 {
+    private readonly TableRequestCarrier _carrier = new(sessions, log);
+
     public const string OtherTable = "This request is for another table.";
     private const string ViewerKey = "table-viewer";
 
@@ -43,8 +44,8 @@ public sealed class TableRequestRouter(CashTableRuntime table, SessionRegistry s
         });
         On(socket, PokerEvents.PlayerAction, r =>
         {
-            int action = r.Payload.Integer("action");
-            decimal amount = r.Payload.Has("betAmount") ? Amount(r.Payload, "betAmount") : 0;
+            int action = r.Action;
+            decimal amount = r.Amount;
             return () => table.Act(r.PlayerId, action, amount);
         });
         On(socket, PokerEvents.ExtraTimer, r => () => table.ExtraTime(r.PlayerId));
@@ -126,61 +127,14 @@ public sealed class TableRequestRouter(CashTableRuntime table, SessionRegistry s
         return fresh;
     }
 
-    private void On(IServerSocket socket, string eventName, Func<TableRequest, Func<TableAnswer>> parse)
-    {
-        socket.On(eventName, (args, ack) =>
+    private void On(IServerSocket socket, string eventName, Func<TableRequest, Func<TableAnswer>> parse) =>
+        socket.On(eventName, (args, ack) => _carrier.Handle(socket, args, ack, eventName, $"at table {table.Table.Id}", r =>
         {
-            Func<TableAnswer> work;
-            try
+            if (r.Payload.Has("roomId") && r.Payload.Text("roomId", 64) != table.Table.Id)
             {
-                work = parse(Checked(socket, args));
-            }
-            catch (RequestRefusedException refused)
-            {
-                ack?.Invoke(Answers.Refusal(refused.Message));
-                return;
-            }
-            catch (Exception e)
-            {
-                log.Error($"{eventName} at table {table.Table.Id} from {socket.Id} failed", e);
-                ack?.Invoke(Answers.Refusal(RequestDispatcher.ServerFault));
-                return;
+                throw new RequestRefusedException(OtherTable);
             }
 
-            table.Scheduler.Post(() =>
-            {
-                string answer;
-                try
-                {
-                    answer = work().Json;
-                }
-                catch (Exception e)
-                {
-                    log.Error($"{eventName} at table {table.Table.Id} failed", e);
-                    answer = Answers.Refusal(RequestDispatcher.ServerFault);
-                }
-
-                ack?.Invoke(answer);
-            });
-        });
-    }
-
-    private TableRequest Checked(IServerSocket socket, SocketArgs args)
-    {
-        var payload = new Payload(args.Last);
-        ConnectedPlayer player = sessions.ByEngine(socket.EngineId) ?? throw new RequestRefusedException(RequestDispatcher.NotSignedIn);
-        if (payload.Text("playerId", 64) != player.PlayerId)
-        {
-            throw new RequestRefusedException(RequestDispatcher.WrongPlayer);
-        }
-
-        if (payload.Has("roomId") && payload.Text("roomId", 64) != table.Table.Id)
-        {
-            throw new RequestRefusedException(OtherTable);
-        }
-
-        return new TableRequest(socket, payload, player.PlayerId);
-    }
-
-    private sealed record TableRequest(IServerSocket Socket, Payload Payload, string PlayerId);
+            return new CarriedRequest(table.Scheduler, $"at table {table.Table.Id}", parse(r));
+        }));
 }

@@ -88,28 +88,11 @@ public sealed partial class CashTableRuntime
         }
     }
 
-    private void Play(Beat beat)
-    {
-        switch (beat)
-        {
-            case AnnounceBeat { OnlyTo: { } owner } announce:
-                _audience.ToPlayer(owner, announce.Message);
-                break;
-            case AnnounceBeat announce:
-                _audience.ToAll(announce.Message);
-                break;
-            case TurnBeat turn:
-                OpenTurnFor(turn.Seat);
-                break;
-            case HandOverBeat:
-                HandOver();
-                break;
-        }
-    }
+    private void Play(Beat beat) => BeatPlayer.Play(beat, _audience, OpenTurnFor, HandOver);
 
     private void EngineFinished(HandInPlay hand, HandFinished finished)
     {
-        CloseTurn();
+        _clock.Close();
         HandRecord record = hand.Recorder.Build(finished.Results);
         foreach (IHandArchive archive in _deps.Archives)
         {

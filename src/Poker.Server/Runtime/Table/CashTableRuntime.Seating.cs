@@ -111,7 +111,7 @@ public sealed partial class CashTableRuntime
             return TableAnswer.Refused(TableTexts.NotSeated);
         }
 
-        if (InHand(player) && _turn?.Player == player)
+        if (InHand(player) && _clock.Actor == player)
         {
             Decide(player, Engine.PlayerDecision.Fold, timedOut: false);
         }

@@ -12,26 +12,8 @@ public sealed partial class CashTableRuntime
     {
         viewer.Deliver(Message(PokerEvents.OnSubscribeRoom, Snapshot(viewer.PlayerId)));
         viewer.Deliver(Message(PokerEvents.PlayerInfoList, PlayerList()));
-        if (RunningHand is not { } hand)
-        {
-            return;
-        }
-
-        var holding = hand.Players.Where(p => !p.Folded).ToList();
-        viewer.Deliver(Message(PokerEvents.OnSubscibePlayersCards, new PlayerCardsAll
-        {
-            roomId = RoomId,
-            playersCards = holding.Select(p => new PlayerCards { roomId = RoomId, playerId = HandPlayerId(p.Seat), cards = WireMapping.Backs(p.HoleCards.Count) }).ToList(),
-        }));
-        if (holding.FirstOrDefault(p => HandPlayerId(p.Seat) == viewer.PlayerId) is { } own)
-        {
-            viewer.Deliver(Message(PokerEvents.OnPlayerCards, new PlayerCards { roomId = RoomId, playerId = viewer.PlayerId, cards = WireMapping.Codes(own.HoleCards) }));
-        }
-
-        if (_turn is { } turn)
-        {
-            viewer.Deliver(TurnMessage(turn, forActor: turn.Player.PlayerId == viewer.PlayerId));
-        }
+        TableStateWire.SendCards(viewer, RunningHand, RoomId, HandPlayerId);
+        _clock.ShowTo(viewer);
     }
 
     private PokerGameHistory Snapshot(string playerId)
@@ -41,21 +23,13 @@ public sealed partial class CashTableRuntime
         long? returning = player is null ? ReturnStack(_leftWith, playerId, _scheduler.Now) : null;
         return new PokerGameHistory
         {
-            gameHistory = hand is null ? new PokerGameHistory.GA() : new PokerGameHistory.GA
-            {
-                history = [.. _hand!.Translator.Actions],
-                currentRound = WireMapping.RoundName(hand.Street),
-                cards = WireMapping.Codes(hand.Board),
-                potAmount = (double)PotMapping.Total(hand.Pots),
-                PlayerSidePot = PotMapping.ToWire(hand.Pots, HandPlayerId),
-                totalTablePotAmount = (double)hand.TableTotal,
-            },
+            gameHistory = TableStateWire.History(hand, _hand?.Translator, HandPlayerId),
             turnTime = _table.TurnTimeSeconds,
             roomId = RoomId,
             gameId = hand is null ? "" : _hand!.Context.GameId,
             tableNumber = _table.TableNumber.ToString(CultureInfo.InvariantCulture),
             isTournament = false,
-            nextTurnPlayerId = _turn?.Player.PlayerId ?? "",
+            nextTurnPlayerId = _clock.Actor?.PlayerId ?? "",
             limitType = _table.Limit.ToWireName(),
             oldPlayerBuyIn = returning is long r && r >= _table.MinBuyInCents ? (double)ChipUnits.ToChips(r) : 0,
             minBuyIn = (double)ChipUnits.ToChips(_table.MinBuyInCents),
@@ -81,41 +55,17 @@ public sealed partial class CashTableRuntime
     {
         Hand? hand = RunningHand;
         IReadOnlyList<HandPlayerView> inHand = hand?.Players ?? [];
-        var list = new PlayerInfoList
-        {
-            dealerPlayerId = _hand?.Translator.DealerId ?? "",
-            smallBlindPlayerId = _hand?.Translator.SmallBlindId ?? "",
-            bigBlindPlayerId = _hand?.Translator.BigBlindId ?? "",
-            roomId = RoomId,
-            PlayerSidePot = hand is null ? null : PotMapping.ToWire(hand.Pots, HandPlayerId),
-        };
+        PlayerInfoList list = TableStateWire.EmptyList(RoomId, hand, _hand?.Translator, HandPlayerId);
         foreach (TablePlayer p in _bySeat.Values.OrderBy(p => p.Seat))
         {
             HandPlayerView? view = DealtIn(p) ? inHand.First(v => v.Seat == p.Seat) : null;
-            list.playerInfo.Add(new PlayerInfoList.PlayerInfos
+            PlayerInfoList.PlayerInfos info = TableStateWire.Seat(p, view, _game.SeatOf(p.Seat)!.Stack);
+            info.waitForBigBlindData = new WaitForBigBlindData
             {
-                id = p.PlayerId,
-                username = p.Username,
-                chips = (double)(view?.Stack ?? _game.SeatOf(p.Seat)!.Stack),
-                betAmount = (double)(view?.RoundBet ?? 0),
-                folded = view?.Folded ?? false,
-                allIn = view?.IsAllIn ?? false,
-                idealPlayer = p.Idle,
-                seatIndex = p.Seat,
-                status = view switch
-                {
-                    null => nameof(PlayerStatus.Waiting),
-                    { Folded: true } => nameof(PlayerStatus.Fold),
-                    { IsAllIn: true } => nameof(PlayerStatus.Allin),
-                    _ => nameof(PlayerStatus.Playing),
-                },
-                avatar = p.Avatar,
-                waitForBigBlindData = new WaitForBigBlindData
-                {
-                    waitForBigBlindCheckbox = p.EntryPending && _game.LastPositions is not null,
-                    waitForBigBlindCheckboxValue = p.WaitForBigBlind,
-                },
-            });
+                waitForBigBlindCheckbox = p.EntryPending && _game.LastPositions is not null,
+                waitForBigBlindCheckboxValue = p.WaitForBigBlind,
+            };
+            list.playerInfo.Add(info);
         }
 
         return list;

@@ -40,11 +40,11 @@ public sealed partial class CashTableRuntime : ITableRuntime
     private readonly TableAudience _audience = new();
     private readonly Dictionary<string, TablePlayer> _players = new(StringComparer.Ordinal);
     private readonly Dictionary<int, TablePlayer> _bySeat = [];
+    private readonly TurnClock _clock;
     private readonly Dictionary<string, (long Cents, DateTimeOffset At)> _leftWith = new(StringComparer.Ordinal);
     private readonly string _account;
     private TablePhase _phase;
     private HandInPlay? _hand;
-    private OpenTurn? _turn;
     private FinishedHand? _lastHand;
     private string _previousGameId = "";
     private string _previousGameNumber = "";
@@ -63,6 +63,7 @@ public sealed partial class CashTableRuntime : ITableRuntime
         Rules = new TableRules(variant, WireMapping.Limit(table.Limit), ChipUnits.ToChips(table.SmallBlindCents), ChipUnits.ToChips(table.BigBlindCents));
         _game = new TableGame(Rules, Math.Min(table.MaxPlayers, variant.MaxPlayers()), _deck);
         _account = ChipUnits.TableAccount(table.Id);
+        _clock = new TurnClock(scheduler, _settings, _audience, table.Id, Rules.Limit == BettingLimit.FixedLimit, work => () => Step(work), Expire);
     }
 
     public TableDefinition Table => _table;
@@ -97,7 +98,7 @@ public sealed partial class CashTableRuntime : ITableRuntime
     public long HandsFinished { get; private set; }
 
     /// <summary>The player whose turn is open; null between turns.</summary>
-    public string? PlayerToAct => _turn?.Player.PlayerId;
+    public string? PlayerToAct => _clock.Actor?.PlayerId;
 
     public IReadOnlyCollection<TablePlayer> Players => _players.Values;
 
@@ -211,19 +212,4 @@ public sealed partial class CashTableRuntime : ITableRuntime
     private sealed record HandInPlay(HandContext Context, HandTranslator Translator, HandRecordBuilder Recorder);
 
     private sealed record FinishedHand(string GameId, IReadOnlyDictionary<string, IReadOnlyList<string>> Cards, IReadOnlySet<string> Offer, HashSet<string> Shown);
-
-    private sealed class OpenTurn(TablePlayer player, LegalActions legal, DateTimeOffset deadline)
-    {
-        public TablePlayer Player => player;
-
-        public LegalActions Legal => legal;
-
-        public DateTimeOffset Deadline { get; set; } = deadline;
-
-        public double MaxSeconds { get; set; }
-
-        public IScheduledStep? Tick { get; set; }
-
-        public IScheduledStep? Expiry { get; set; }
-    }
 }

@@ -18,6 +18,7 @@ public sealed class TournamentSockets(TournamentRunner runner, SessionRegistry s
 {
     public const string OutOfTournament = "You are out of this tournament.";
     private const string ViewerKey = "tournament-viewers";
+    private readonly TableRequestCarrier _carrier = new(sessions, log);
 
     public void Bind(IServerNamespace nsp) => nsp.Connection += Attach;
 
@@ -124,73 +125,14 @@ public sealed class TournamentSockets(TournamentRunner runner, SessionRegistry s
             return () => run.Table(roomId) is { } table ? work(r, table) : TableAnswer.Refused(TournamentTexts.NoTable);
         }));
 
-    private void Handle(IServerSocket socket, SocketArgs args, Action<string>? ack, string eventName, Func<TableRequest, Func<TableAnswer>> parse)
-    {
-        Func<TableAnswer> work;
-        TournamentRun? run;
-        try
+    private void Handle(IServerSocket socket, SocketArgs args, Action<string>? ack, string eventName, Func<TableRequest, Func<TableAnswer>> parse) =>
+        _carrier.Handle(socket, args, ack, eventName, "on a tournament namespace", request =>
         {
-            TableRequest request = Checked(socket, args);
-            work = parse(request);
-            run = request.Payload.Has("roomId") ? runner.RunOfRoom(request.Payload.Text("roomId", 64)) : runner.Find(request.Payload.Text("tournamentId", 64));
-        }
-        catch (RequestRefusedException refused)
-        {
-            ack?.Invoke(Answers.Refusal(refused.Message));
-            return;
-        }
-        catch (Exception e)
-        {
-            log.Error($"{eventName} on a tournament namespace from {socket.Id} failed", e);
-            ack?.Invoke(Answers.Refusal(RequestDispatcher.ServerFault));
-            return;
-        }
-
-        if (run is null)
-        {
-            ack?.Invoke(Answers.Refusal(TournamentTexts.NotRunning));
-            return;
-        }
-
-        run.Scheduler.Post(() =>
-        {
-            string answer;
-            try
-            {
-                answer = work().Json;
-            }
-            catch (RequestRefusedException refused)
-            {
-                answer = Answers.Refusal(refused.Message);
-            }
-            catch (Exception e)
-            {
-                log.Error($"{eventName} in tournament {run.Id} failed", e);
-                answer = Answers.Refusal(RequestDispatcher.ServerFault);
-            }
-
-            ack?.Invoke(answer);
+            Func<TableAnswer> work = parse(request);
+            TournamentRun run = (request.Payload.Has("roomId") ? runner.RunOfRoom(request.Payload.Text("roomId", 64)) : runner.Find(request.Payload.Text("tournamentId", 64)))
+                ?? throw new RequestRefusedException(TournamentTexts.NotRunning);
+            return new CarriedRequest(run.Scheduler, $"in tournament {run.Id}", work);
         });
-    }
-
-    private TableRequest Checked(IServerSocket socket, SocketArgs args)
-    {
-        var payload = new Payload(args.Last);
-        ConnectedPlayer player = sessions.ByEngine(socket.EngineId) ?? throw new RequestRefusedException(RequestDispatcher.NotSignedIn);
-        if (payload.Text("playerId", 64) != player.PlayerId)
-        {
-            throw new RequestRefusedException(RequestDispatcher.WrongPlayer);
-        }
-
-        return new TableRequest(socket, payload, player.PlayerId);
-    }
-
-    private sealed record TableRequest(IServerSocket Socket, Payload Payload, string PlayerId)
-    {
-        public int Action => Payload.Integer("action");
-
-        public decimal Amount => Payload.Has("betAmount") ? TableRequestRouter.Amount(Payload, "betAmount") : 0;
-    }
 }
 
 /// <summary>"RejectTournament": the player turned the start prompt down (or closed it after joining); his seat stays in the tournament either way.</summary>

@@ -14,30 +14,13 @@ public sealed partial class TournamentTable
         IReadOnlyList<Beat> beats = hand.Translator.Translate(events);
         if (events.Count > 0 && events[^1] is HandFinished)
         {
-            CloseTurn();
+            _clock.Close();
         }
 
         _timeline.Append(beats.Select(b => (b.Delay, (Action)(() => Play(b)))));
     }
 
-    private void Play(Beat beat)
-    {
-        switch (beat)
-        {
-            case AnnounceBeat { OnlyTo: { } owner } announce:
-                _audience.ToPlayer(owner, announce.Message);
-                break;
-            case AnnounceBeat announce:
-                _audience.ToAll(announce.Message);
-                break;
-            case TurnBeat turn:
-                OpenTurnFor(turn.Seat);
-                break;
-            case HandOverBeat:
-                HandOver();
-                break;
-        }
-    }
+    private void Play(Beat beat) => BeatPlayer.Play(beat, _audience, OpenTurnFor, HandOver);
 
     private void HandOver()
     {

@@ -67,26 +67,8 @@ public sealed partial class TournamentTable
         viewer.Deliver(TableMessage.Of(PokerEvents.OnSubscribeRoom, Snapshot(viewer.PlayerId)));
         viewer.Deliver(TableMessage.Of(PokerEvents.PlayerInfoList, PlayerList()));
         viewer.Deliver(TableMessage.Of(PokerEvents.OnBlindLevels, BlindLevels()));
-        if (RunningHand is not { } hand)
-        {
-            return;
-        }
-
-        var holding = hand.Players.Where(p => !p.Folded).ToList();
-        viewer.Deliver(TableMessage.Of(PokerEvents.OnSubscibePlayersCards, new PlayerCardsAll
-        {
-            roomId = RoomId,
-            playersCards = holding.Select(p => new PlayerCards { roomId = RoomId, playerId = HandPlayerId(p.Seat), cards = WireMapping.Backs(p.HoleCards.Count) }).ToList(),
-        }));
-        if (holding.FirstOrDefault(p => HandPlayerId(p.Seat) == viewer.PlayerId) is { } own)
-        {
-            viewer.Deliver(TableMessage.Of(PokerEvents.OnPlayerCards, new PlayerCards { roomId = RoomId, playerId = viewer.PlayerId, cards = WireMapping.Codes(own.HoleCards) }));
-        }
-
-        if (_turn is { } turn)
-        {
-            viewer.Deliver(TurnMessage(turn, forActor: turn.Player.PlayerId == viewer.PlayerId));
-        }
+        TableStateWire.SendCards(viewer, RunningHand, RoomId, HandPlayerId);
+        _clock.ShowTo(viewer);
     }
 
     private PokerGameHistory Snapshot(string playerId)
@@ -95,21 +77,13 @@ public sealed partial class TournamentTable
         TablePlayer? player = _players.GetValueOrDefault(playerId);
         return new PokerGameHistory
         {
-            gameHistory = hand is null ? new PokerGameHistory.GA() : new PokerGameHistory.GA
-            {
-                history = [.. _hand!.Translator.Actions],
-                currentRound = WireMapping.RoundName(hand.Street),
-                cards = WireMapping.Codes(hand.Board),
-                potAmount = (double)PotMapping.Total(hand.Pots),
-                PlayerSidePot = PotMapping.ToWire(hand.Pots, HandPlayerId),
-                totalTablePotAmount = (double)hand.TableTotal,
-            },
+            gameHistory = TableStateWire.History(hand, _hand?.Translator, HandPlayerId),
             turnTime = Info.TurnTimeSeconds,
             roomId = RoomId,
             gameId = hand is null ? "" : _hand!.Context.GameId,
             tableNumber = Info.TableNumber.ToString(CultureInfo.InvariantCulture),
             isTournament = true,
-            nextTurnPlayerId = _turn?.Player.PlayerId ?? "",
+            nextTurnPlayerId = _clock.Actor?.PlayerId ?? "",
             limitType = Info.Limit.ToWireName(),
             smallBlindChips = (double)Rules.SmallBlind,
             bigBlindChips = (double)Rules.BigBlind,
@@ -131,36 +105,11 @@ public sealed partial class TournamentTable
     {
         Hand? hand = RunningHand;
         IReadOnlyList<HandPlayerView> inHand = hand?.Players ?? [];
-        var list = new PlayerInfoList
-        {
-            dealerPlayerId = _hand?.Translator.DealerId ?? "",
-            smallBlindPlayerId = _hand?.Translator.SmallBlindId ?? "",
-            bigBlindPlayerId = _hand?.Translator.BigBlindId ?? "",
-            roomId = RoomId,
-            PlayerSidePot = hand is null ? null : PotMapping.ToWire(hand.Pots, HandPlayerId),
-        };
+        PlayerInfoList list = TableStateWire.EmptyList(RoomId, hand, _hand?.Translator, HandPlayerId);
         foreach (TablePlayer p in _bySeat.Values.OrderBy(p => p.Seat))
         {
             HandPlayerView? view = _hand is not null && _hand.Context.Seats.ContainsKey(p.Seat) ? inHand.FirstOrDefault(v => v.Seat == p.Seat) : null;
-            list.playerInfo.Add(new PlayerInfoList.PlayerInfos
-            {
-                id = p.PlayerId,
-                username = p.Username,
-                chips = (double)(view?.Stack ?? _game.SeatOf(p.Seat)!.Stack),
-                betAmount = (double)(view?.RoundBet ?? 0),
-                folded = view?.Folded ?? false,
-                allIn = view?.IsAllIn ?? false,
-                idealPlayer = p.Idle,
-                seatIndex = p.Seat,
-                status = view switch
-                {
-                    null => nameof(PlayerStatus.Waiting),
-                    { Folded: true } => nameof(PlayerStatus.Fold),
-                    { IsAllIn: true } => nameof(PlayerStatus.Allin),
-                    _ => nameof(PlayerStatus.Playing),
-                },
-                avatar = p.Avatar,
-            });
+            list.playerInfo.Add(TableStateWire.Seat(p, view, _game.SeatOf(p.Seat)!.Stack));
         }
 
         return list;

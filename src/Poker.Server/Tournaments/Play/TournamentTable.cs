@@ -41,8 +41,8 @@ public sealed partial class TournamentTable
     private readonly TableAudience _audience = new();
     private readonly Dictionary<string, TablePlayer> _players = new(StringComparer.Ordinal);
     private readonly Dictionary<int, TablePlayer> _bySeat = [];
+    private readonly TurnClock _clock;
     private HandInPlay? _hand;
-    private OpenTurn? _turn;
     private string _previousGameId = "";
     private string _previousGameNumber = "";
     private long _handsStarted;
@@ -58,6 +58,7 @@ public sealed partial class TournamentTable
         GameVariant variant = WireMapping.Variant(info.Variant);
         var rules = new TableRules(variant, WireMapping.Limit(info.Limit), ChipUnits.ToChips(level.SmallBlindCents), ChipUnits.ToChips(level.BigBlindCents));
         _game = new TableGame(rules.WithBlinds(rules.SmallBlind, rules.BigBlind, ChipUnits.ToChips(level.AnteCents)), Math.Min(info.Seats, variant.MaxPlayers()), _deck);
+        _clock = new TurnClock(scheduler, settings, _audience, info.RoomId, rules.Limit == BettingLimit.FixedLimit, work => work, Expire);
     }
 
     public TournamentTableInfo Info { get; }
@@ -87,7 +88,7 @@ public sealed partial class TournamentTable
 
     public long HandsFinished { get; private set; }
 
-    public string? PlayerToAct => _turn?.Player.PlayerId;
+    public string? PlayerToAct => _clock.Actor?.PlayerId;
 
     public long? StackCentsOf(string playerId) => _players.TryGetValue(playerId, out TablePlayer? p) ? StackCents(p) : null;
 
@@ -208,26 +209,11 @@ public sealed partial class TournamentTable
 
     private void CloseSteps(TablePlayer player)
     {
-        if (_turn?.Player == player)
+        if (_clock.Actor == player)
         {
-            CloseTurn();
+            _clock.Close();
         }
     }
 
     private sealed record HandInPlay(HandContext Context, HandTranslator Translator);
-
-    private sealed class OpenTurn(TablePlayer player, LegalActions legal, DateTimeOffset deadline)
-    {
-        public TablePlayer Player => player;
-
-        public LegalActions Legal => legal;
-
-        public DateTimeOffset Deadline { get; set; } = deadline;
-
-        public double MaxSeconds { get; set; }
-
-        public IScheduledStep? Tick { get; set; }
-
-        public IScheduledStep? Expiry { get; set; }
-    }
 }

@@ -1,0 +1,162 @@
+using Poker.Protocol;
+using Poker.Server.Engine;
+using Poker.Server.Runtime;
+
+namespace Poker.Server.Bots;
+
+/// <summary>
+/// What a bot knows of the hand from the table events its seat receives: seats, who was dealt in
+/// and who folded, its own cards, the board and street, the pot, the raises, its own bet and stack.
+/// </summary>
+public sealed class BotHandTracker(string playerId)
+{
+    private readonly Dictionary<string, int> _seats = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _folded = new(StringComparer.Ordinal);
+    private List<string> _dealt = [];
+    private IReadOnlyList<Card> _board = [];
+    private Street _street;
+    private decimal _pot;
+    private decimal _roundBet;
+    private decimal _stack;
+    private int _raises;
+    private string _dealer = "";
+
+    /// <summary>The bot's hole cards in the current hand; none before they are dealt.</summary>
+    public IReadOnlyList<Card> Hole { get; private set; } = [];
+
+    /// <summary>The bot was dealt into the current hand.</summary>
+    public bool IsDealtIn => _dealt.Contains(playerId);
+
+    /// <summary>Takes in what the event tells about the hand; other events pass unnoticed.</summary>
+    public void Observe(TableMessage message)
+    {
+        switch (message.Payload)
+        {
+            case PlayerInfoList list: Seats(list); break;
+            case GameStarted started: NewHand(started); break;
+            case GameBoot boot: Blinds(boot); break;
+            case PlayerCards { playerId: var owner } own when message.Event == PokerEvents.OnPlayerCards && owner == playerId: Hole = Parse(own.cards); break;
+            case PlayerAction action: Acted(action); break;
+            case RoundComplete round when message.Event == PokerEvents.RoundComplete: RoundEnded(round); break;
+        }
+    }
+
+    /// <summary>The situation the bot decides in, at a table of these rules and seats, with these options.</summary>
+    public BotSituation Situation(TableRules rules, int seatCount, ButtonAction options)
+    {
+        int players = Math.Max(2, _dealt.Count);
+        return new BotSituation
+        {
+            Variant = rules.Variant,
+            FixedLimit = rules.Limit == BettingLimit.FixedLimit,
+            Hole = Hole,
+            Board = _board,
+            Street = _street,
+            Options = options,
+            Pot = _pot,
+            RoundBet = _roundBet,
+            Stack = _stack,
+            BigBlind = rules.BigBlind,
+            SmallBlind = rules.SmallBlind,
+            Opponents = Math.Max(1, _dealt.Count(id => id != playerId && !_folded.Contains(id))),
+            PlayersDealt = players,
+            Position = PreflopCharts.PositionOf(PlacesAfterButton(seatCount), players),
+            Raises = _raises,
+        };
+    }
+
+    private void Seats(PlayerInfoList list)
+    {
+        _seats.Clear();
+        foreach (PlayerInfoList.PlayerInfos p in list.playerInfo)
+        {
+            _seats[p.id] = p.seatIndex;
+            if (p.id == playerId)
+            {
+                _stack = (decimal)p.chips;
+            }
+        }
+    }
+
+    private void NewHand(GameStarted started)
+    {
+        _dealer = started.gameData.dealerPlayerId;
+        _dealt = started.player.Select(p => p.id).ToList();
+        _stack = (decimal)(started.player.FirstOrDefault(p => p.id == playerId)?.chips ?? (double)_stack);
+        _folded.Clear();
+        Hole = [];
+        _board = [];
+        _street = Street.Preflop;
+        _raises = 0;
+        _roundBet = 0;
+    }
+
+    private void Blinds(GameBoot boot)
+    {
+        _pot = (decimal)boot.totalTablePotAmount;
+        if (boot.smallBlindPlayerId == playerId)
+        {
+            (_roundBet, _stack) = ((decimal)boot.smallBlindChips, (decimal)boot.smallBlindPlayerChips);
+        }
+        else if (boot.bigBlindPlayerId == playerId)
+        {
+            (_roundBet, _stack) = ((decimal)boot.bigBlindChips, (decimal)boot.bigBlindPlayerChips);
+        }
+        else if (boot.bigBlindPlayerList.FirstOrDefault(b => b.playerId == playerId) is { } entry)
+        {
+            (_roundBet, _stack) = ((decimal)entry.chips, (decimal)entry.playerChips);
+        }
+    }
+
+    private void Acted(PlayerAction action)
+    {
+        _pot = (decimal)action.totalTablePotAmount;
+        if (action.action.action == PokerPlayerAction.Fold)
+        {
+            _folded.Add(action.action.playerId);
+        }
+
+        if (action.action.hasRaised)
+        {
+            _raises++;
+        }
+
+        if (action.action.playerId == playerId)
+        {
+            _roundBet = (decimal)action.action.totalBetAmount;
+            _stack = (decimal)action.playerBuyIn;
+        }
+    }
+
+    private void RoundEnded(RoundComplete round)
+    {
+        _board = Parse(round.cards);
+        if (Enum.TryParse(round.roundStarted, out Street street))
+        {
+            _street = street;
+        }
+
+        _raises = 0;
+        _roundBet = 0;
+    }
+
+    /// <summary>0 for the first seat after the button, the number dealt in less one for the button itself.</summary>
+    private int PlacesAfterButton(int seatCount)
+    {
+        if (!_seats.TryGetValue(_dealer, out int button) || !_seats.TryGetValue(playerId, out int mine))
+        {
+            return 0;
+        }
+
+        int Distance(int seat) => (seat - button - 1 + seatCount) % seatCount;
+        int myDistance = Distance(mine);
+        return _dealt.Count(id => id != playerId && _seats.TryGetValue(id, out int s) && Distance(s) < myDistance);
+    }
+
+    private static Card[] Parse(List<string> codes)
+    {
+        var cards = new Card[codes.Count];
+        for (int i = 0; i < cards.Length; i++) cards[i] = Card.Parse(codes[i]);
+        return cards;
+    }
+}
