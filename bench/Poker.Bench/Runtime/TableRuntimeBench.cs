@@ -72,29 +72,8 @@ public static class TableRuntimeBench
             var random = new SeededRandomSource(7);
             var bank = new InMemoryTableBank();
             var directory = new InMemoryPlayerDirectory();
-            var definition = new TableDefinition
-            {
-                Id = "bench",
-                Name = "Bench",
-                Variant = variant,
-                Limit = LimitType.No_Limit,
-                Currency = CurrencyType.coin,
-                SmallBlindCents = 100,
-                BigBlindCents = 200,
-                MinBuyInCents = 4000,
-                MaxBuyInCents = 20000,
-                MaxPlayers = 6,
-                Namespace = "bench",
-                TurnTimeSeconds = 15,
-                TableNumber = 1,
-                BotCount = 5,
-            };
-            table = new CashTableRuntime(definition, scheduler, random, new TableDependencies(bank, directory, [new HandHistoryBook(2000)], ServerLog.Silent),
-                new TableSettings { Pacing = TablePacing.Instant });
-            const string caller = "caller";
-            directory.Add(new PlayerCard(caller, caller, 0, IsBot: false));
-            bank.Grant(caller, long.MaxValue / 16);
-            table.Join(caller, 200, 5, new CheckCaller(caller, table, scheduler));
+            table = BenchTable.Create(variant, LimitType.No_Limit, 5, scheduler, random, bank, directory);
+            BenchTable.SeatCaller(table, scheduler, bank, directory, "caller", 5);
             var seater = new BotSeater(table, new InMemoryBotRoster(bank, directory, 20, random), BotTiming.Instant, random, ServerLog.Silent);
             scheduler.Post(seater.Start);
         }
@@ -122,19 +101,6 @@ public static class TableRuntimeBench
             long target = table.HandsFinished + hands;
             if (!scheduler.RunUntil(() => table.HandsFinished >= target, TimeSpan.FromDays(3650)))
                 throw new InvalidOperationException($"The {Variant} table stopped playing after {table.HandsFinished} hands.");
-        }
-    }
-
-    private sealed class CheckCaller(string playerId, CashTableRuntime table, VirtualScheduler scheduler) : ITableViewer
-    {
-        public string PlayerId => playerId;
-
-        public void Deliver(TableMessage message)
-        {
-            if (message.Payload is OnTurnTimer turn && turn.playerId == playerId)
-                scheduler.Post(() => table.Act(playerId, (int)(turn.buttonAction.check ? PokerPlayerAction.Check : PokerPlayerAction.Call), 0));
-            else if (message.Payload is OpenBuyInPanelResult)
-                scheduler.Post(() => table.AddChips(playerId, 200));
         }
     }
 }

@@ -33,25 +33,7 @@ public class TableRuntimeBenchmarks
         scheduler = new VirtualScheduler();
         var bank = new InMemoryTableBank();
         var directory = new InMemoryPlayerDirectory();
-        var definition = new TableDefinition
-        {
-            Id = "bench",
-            Name = "Bench",
-            Variant = Variant,
-            Limit = Limit,
-            Currency = CurrencyType.coin,
-            SmallBlindCents = 100,
-            BigBlindCents = 200,
-            MinBuyInCents = 4000,
-            MaxBuyInCents = 20000,
-            MaxPlayers = 6,
-            Namespace = "bench",
-            TurnTimeSeconds = 15,
-            TableNumber = 1,
-            BotCount = 5,
-        };
-        table = new CashTableRuntime(definition, scheduler, random, new TableDependencies(bank, directory, [new HandHistoryBook(2000)], ServerLog.Silent),
-            new TableSettings { Pacing = TablePacing.Instant });
+        table = BenchTable.Create(Variant, Limit, 5, scheduler, random, bank, directory);
         var seater = new BotSeater(table, new InMemoryBotRoster(bank, directory, 20, random), BotTiming.Instant, random, ServerLog.Silent);
         scheduler.Post(seater.Start);
         PlayHands();
@@ -88,30 +70,10 @@ public class TableRuntimeOverheadBenchmarks
         scheduler = new VirtualScheduler();
         var bank = new InMemoryTableBank();
         var directory = new InMemoryPlayerDirectory();
-        var definition = new TableDefinition
-        {
-            Id = "bench",
-            Name = "Bench",
-            Variant = PokerGameType.texas,
-            Limit = LimitType.No_Limit,
-            Currency = CurrencyType.coin,
-            SmallBlindCents = 100,
-            BigBlindCents = 200,
-            MinBuyInCents = 4000,
-            MaxBuyInCents = 20000,
-            MaxPlayers = 6,
-            Namespace = "bench",
-            TurnTimeSeconds = 15,
-            TableNumber = 1,
-        };
-        table = new CashTableRuntime(definition, scheduler, new SeededRandomSource(3), new TableDependencies(bank, directory, [new HandHistoryBook(2000)], ServerLog.Silent),
-            new TableSettings { Pacing = TablePacing.Instant });
+        table = BenchTable.Create(PokerGameType.texas, LimitType.No_Limit, 0, scheduler, new SeededRandomSource(3), bank, directory);
         for (int seat = 0; seat < 6; seat++)
         {
-            string id = "p" + seat;
-            directory.Add(new PlayerCard(id, id, 0, IsBot: false));
-            bank.Grant(id, long.MaxValue / 16);
-            table.Join(id, 200, seat, new CheckCaller(id, table, scheduler));
+            BenchTable.SeatCaller(table, scheduler, bank, directory, "p" + seat, seat);
         }
 
         PlayHands();
@@ -127,22 +89,5 @@ public class TableRuntimeOverheadBenchmarks
         }
 
         return table.HandsFinished;
-    }
-
-    private sealed class CheckCaller(string playerId, CashTableRuntime table, VirtualScheduler scheduler) : ITableViewer
-    {
-        public string PlayerId => playerId;
-
-        public void Deliver(TableMessage message)
-        {
-            if (message.Payload is OnTurnTimer turn && turn.playerId == playerId)
-            {
-                scheduler.Post(() => table.Act(playerId, (int)(turn.buttonAction.check ? PokerPlayerAction.Check : PokerPlayerAction.Call), 0));
-            }
-            else if (message.Payload is OpenBuyInPanelResult)
-            {
-                scheduler.Post(() => table.AddChips(playerId, 200));
-            }
-        }
     }
 }

@@ -1,0 +1,60 @@
+using Poker.Protocol;
+using Poker.Server.Engine;
+using Poker.Server.Logging;
+using Poker.Server.Runtime;
+using Poker.Server.Tables;
+
+namespace Poker.Bench.Runtime;
+
+/// <summary>The six-seat cash table the runtime benches play on: instant pacing, history kept in memory.</summary>
+internal static class BenchTable
+{
+    public static CashTableRuntime Create(PokerGameType variant, LimitType limit, int botCount, VirtualScheduler scheduler,
+        IRandomSource random, InMemoryTableBank bank, InMemoryPlayerDirectory directory)
+    {
+        var definition = new TableDefinition
+        {
+            Id = "bench",
+            Name = "Bench",
+            Variant = variant,
+            Limit = limit,
+            Currency = CurrencyType.coin,
+            SmallBlindCents = 100,
+            BigBlindCents = 200,
+            MinBuyInCents = 4000,
+            MaxBuyInCents = 20000,
+            MaxPlayers = 6,
+            Namespace = "bench",
+            TurnTimeSeconds = 15,
+            TableNumber = 1,
+            BotCount = botCount,
+        };
+        return new CashTableRuntime(definition, scheduler, random, new TableDependencies(bank, directory, [new HandHistoryBook(2000)], ServerLog.Silent),
+            new TableSettings { Pacing = TablePacing.Instant });
+    }
+
+    /// <summary>Seats a player who checks, else calls, and buys in again whenever asked.</summary>
+    public static void SeatCaller(CashTableRuntime table, VirtualScheduler scheduler, InMemoryTableBank bank, InMemoryPlayerDirectory directory, string playerId, int seat)
+    {
+        directory.Add(new PlayerCard(playerId, playerId, 0, IsBot: false));
+        bank.Grant(playerId, long.MaxValue / 16);
+        table.Join(playerId, 200, seat, new CheckCaller(playerId, table, scheduler));
+    }
+
+    private sealed class CheckCaller(string playerId, CashTableRuntime table, VirtualScheduler scheduler) : ITableViewer
+    {
+        public string PlayerId => playerId;
+
+        public void Deliver(TableMessage message)
+        {
+            if (message.Payload is OnTurnTimer turn && turn.playerId == playerId)
+            {
+                scheduler.Post(() => table.Act(playerId, (int)(turn.buttonAction.check ? PokerPlayerAction.Check : PokerPlayerAction.Call), 0));
+            }
+            else if (message.Payload is OpenBuyInPanelResult)
+            {
+                scheduler.Post(() => table.AddChips(playerId, 200));
+            }
+        }
+    }
+}
