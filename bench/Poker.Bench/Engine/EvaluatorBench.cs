@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Poker.Bench.Baseline;
 using Poker.Server.Engine;
 
@@ -43,6 +45,15 @@ public static class EvaluatorBench
         {
             new BlockCase("7-card hand", sevens, 7, NewSevens, BaselineSevens),
         };
+        // The batch by the path the product takes here, then by each slower path this processor has.
+        cases.Add(new BlockCase($"7-card hands, batch ({SevenCardBatch.Best})", sevens, 7, NewBatch, BaselineSevens));
+        for (var path = SevenCardBatch.Best - 1; path >= BatchPath.Scalar; path--)
+        {
+            var forced = path;
+            cases.Add(new BlockCase($"7-card hands, batch ({forced} path)", sevens, 7,
+                (c, o, n) => NewBatchBy(c, o, n, forced), BaselineSevens));
+        }
+
         if (enumeration)
             cases.Add(new WholeCase("all 133,784,560 7-card hands", NewEnumeration, BaselineEnumeration));
         foreach (int hole in new[] { 4, 5, 6 })
@@ -63,11 +74,11 @@ public static class EvaluatorBench
         }
 
         Console.WriteLine($"Evaluator tables: {tableBytes / 1024.0:F0} KiB; medians of {runs} interleaved runs");
-        Console.WriteLine($"{"case",-32} {"unit",-8} {"new",10} {"baseline",10} {"new/baseline",13} {"best new",10} {"best base",10}");
+        Console.WriteLine($"{"case",-36} {"unit",-8} {"new",10} {"baseline",10} {"new/baseline",13} {"best new",10} {"best base",10}");
         foreach (var c in cases)
         {
             double n = Case.Median(c.NewTimes), b = Case.Median(c.BaselineTimes);
-            Console.WriteLine($"{c.Name,-32} {c.Unit,-8} {n,10:F3} {b,10:F3} {n / b,13:F3} {c.NewTimes.Min(),10:F3} {c.BaselineTimes.Min(),10:F3}");
+            Console.WriteLine($"{c.Name,-36} {c.Unit,-8} {n,10:F3} {b,10:F3} {n / b,13:F3} {c.NewTimes.Min(),10:F3} {c.BaselineTimes.Min(),10:F3}");
         }
 
         return 0;
@@ -106,7 +117,7 @@ public static class EvaluatorBench
     private sealed class BlockCase(string name, Card[] cards, int size, Func<Card[], int, int, long> newLoop, Func<Card[], int, int, long> baselineLoop)
         : Case(name, "ns/hand")
     {
-        private const int Block = 4096;
+        public const int Block = 4096;
 
         public override void Measure()
         {
@@ -199,6 +210,39 @@ public static class EvaluatorBench
                 Unsafe.Add(ref c, 4), Unsafe.Add(ref c, 5), Unsafe.Add(ref c, 6)).Strength;
         }
 
+        return sum;
+    }
+
+    private static readonly HandValue[] BatchValues = new HandValue[BlockCase.Block];
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static long NewBatch(Card[] cards, int from, int length)
+    {
+        HandEvaluator.EvaluateMany(cards.AsSpan(from, length), BatchValues);
+        return SumOf(BatchValues.AsSpan(0, length / 7));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static long NewBatchBy(Card[] cards, int from, int length, BatchPath path)
+    {
+        SevenCardBatch.Evaluate(cards.AsSpan(from, length), BatchValues, path);
+        return SumOf(BatchValues.AsSpan(0, length / 7));
+    }
+
+    /// <summary>The checksum of a batch's strengths, summed with vectors so as to cost little beside the evaluation.</summary>
+    private static long SumOf(ReadOnlySpan<HandValue> values)
+    {
+        var strengths = MemoryMarshal.Cast<HandValue, ushort>(values);
+        var sums = Vector<uint>.Zero;
+        int i = 0;
+        for (; i + Vector<ushort>.Count <= strengths.Length; i += Vector<ushort>.Count)
+        {
+            Vector.Widen(new Vector<ushort>(strengths[i..]), out var low, out var high);
+            sums += low + high;
+        }
+
+        long sum = (long)(Vector.Sum(Vector.WidenLower(sums)) + Vector.Sum(Vector.WidenUpper(sums)));
+        for (; i < strengths.Length; i++) sum += strengths[i];
         return sum;
     }
 

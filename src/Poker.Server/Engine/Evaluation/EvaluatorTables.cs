@@ -70,6 +70,13 @@ internal static class EvaluatorTables
     public static readonly nint RowOffset7;
     public static readonly nint Plain7;
 
+    /// <summary>
+    /// The seven-card key that stands for a flush of no ranks: this key plus a flush's 13-bit rank
+    /// mask finds the flush's strength through the seven-card tables, past the rows of the rank
+    /// sums, so that a batch looks up flushes and other hands alike.
+    /// </summary>
+    public static readonly uint FlushKey7 = (7u << CountShift) + ((uint)RowCount(7, RowShift7) << RowShift7);
+
     private static readonly int[] PatternByStrength;
 
     /// <summary>Bytes held by the tables an evaluation reads.</summary>
@@ -94,10 +101,11 @@ internal static class EvaluatorTables
         CardSums = Fixed(tables, keys.Select(k => k.GetElement(0)).ToArray());
         CardMasks = Fixed(tables, keys.Select(k => k.GetElement(1)).ToArray());
         CardRankBits = Fixed(tables, Enumerable.Range(0, Card.Count).Select(i => (ushort)(1 << (i >> 2))).ToArray());
-        FlushStrength = Fixed(tables, flushPatterns.Select(p => p == 0 ? (ushort)0 : strengthByPattern[p]).ToArray());
-        (RowOffset5, Plain5) = SizeTable(tables, plain, 5, RowShift5, strengthByPattern);
-        (RowOffset6, Plain6) = SizeTable(tables, plain, 6, RowShift6, strengthByPattern);
-        (RowOffset7, Plain7) = SizeTable(tables, plain, 7, RowShift7, strengthByPattern);
+        var flushStrength = flushPatterns.Select(p => p == 0 ? (ushort)0 : strengthByPattern[p]).ToArray();
+        FlushStrength = Fixed(tables, flushStrength);
+        (RowOffset5, Plain5) = SizeTable(tables, plain, 5, RowShift5, strengthByPattern, null);
+        (RowOffset6, Plain6) = SizeTable(tables, plain, 6, RowShift6, strengthByPattern, null);
+        (RowOffset7, Plain7) = SizeTable(tables, plain, 7, RowShift7, strengthByPattern, flushStrength);
         TableBytes = tables.Sum() + PatternByStrength.Length * 4L;
     }
 
@@ -132,20 +140,29 @@ internal static class EvaluatorTables
     /// <summary>
     /// The displacement table of one hand size. Rows reach up to the sum of that many aces and the
     /// strength table has a row's width to spare, so that even cards given twice read inside them.
+    /// Flush strengths, when given, follow in rows of their own (see <see cref="FlushKey7"/>).
     /// </summary>
     private static (nint RowOffset, nint Strength) SizeTable(
-        List<long> tables, List<PlainMultiset> plain, int size, int shift, Dictionary<int, ushort> strengthByPattern)
+        List<long> tables, List<PlainMultiset> plain, int size, int shift, Dictionary<int, ushort> strengthByPattern, ushort[]? flushStrength)
     {
         var ofSize = plain.Where(m => m.Size == size).ToArray();
         var slots = DisplacementTable.Build(ofSize.Select(m => m.Sum).ToArray(), shift);
-        var strength = new ushort[slots.Size + (1 << shift)];
+        int plainSlots = slots.Size + (1 << shift);
+        var strength = new ushort[plainSlots + (flushStrength?.Length ?? 0)];
         foreach (var m in ofSize) strength[m.Sum + slots.RowOffset[m.Sum >> shift]] = strengthByPattern[m.Pattern];
         int countBits = size << CountShift;
-        var offsets = new int[RowCount(size, shift)];
-        for (int row = 0; row < offsets.Length; row++)
+        int plainRows = RowCount(size, shift);
+        var offsets = new int[plainRows + (flushStrength is null ? 0 : flushStrength.Length >> shift)];
+        for (int row = 0; row < plainRows; row++)
         {
             int offset = row < slots.RowOffset.Length ? slots.RowOffset[row] : -(row << shift);
             offsets[row] = offset - countBits;
+        }
+
+        if (flushStrength is not null)
+        {
+            flushStrength.CopyTo(strength, plainSlots);
+            for (int row = plainRows; row < offsets.Length; row++) offsets[row] = plainSlots - (plainRows << shift) - countBits;
         }
 
         nint biasedRows = Fixed(tables, offsets) - (countBits >> shift) * sizeof(int);

@@ -37,6 +37,13 @@ public static class HandEvaluator
         return new HandValue(Plain7((uint)sum));
     }
 
+    /// <summary>
+    /// The strengths of many seven-card hands, given seven cards each one after another, into the
+    /// first values of <paramref name="into"/>. Hands evaluated side by side in vector lanes
+    /// (where the processor has AVX2 or AVX-512) cost less than a call each.
+    /// </summary>
+    public static void EvaluateMany(ReadOnlySpan<Card> sevens, Span<HandValue> into) => SevenCardBatch.Evaluate(sevens, into);
+
     /// <summary>The strength of a key of five to seven cards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static HandValue Evaluate(in HandKey key)
