@@ -57,9 +57,11 @@ public static class EquityEstimator
             fullBoard[i] = board[i];
         }
 
-        // The known board is summed once; each sample adds only the cards it deals.
-        var knownBoard = HandKey.Empty.Add(fullBoard[..board.Count]);
-        bool omaha = variant.UsesExactlyTwoHoleCards();
+        if (!variant.UsesExactlyTwoHoleCards())
+        {
+            return samples <= 0 ? 0 : HoldemWon(rest, needed, fullBoard, board.Count, mine, opponents, samples, random) / samples;
+        }
+
         double won = 0;
         for (int s = 0; s < samples; s++)
         {
@@ -70,7 +72,7 @@ public static class EquityEstimator
                 fullBoard[i] = rest[next++];
             }
 
-            var sample = new SampleBoard(omaha, fullBoard, knownBoard.Add(fullBoard[board.Count..]));
+            var sample = new OmahaBoard(fullBoard);
             HandValue own = sample.Evaluate(mine);
             bool lost = false;
             int tied = 0;
@@ -97,6 +99,69 @@ public static class EquityEstimator
         return samples == 0 ? 0 : won / samples;
     }
 
+    /// <summary>
+    /// Hold'em samples a chunk at a time: each sample's seven-card hands are laid out one after
+    /// another and the whole chunk is evaluated in one batch. The draws are the same as one
+    /// sample at a time.
+    /// </summary>
+    private static double HoldemWon(Span<Card> rest, int needed, Span<Card> fullBoard, int known, ReadOnlySpan<Card> mine, int opponents, int samples, IRandomSource random)
+    {
+        const int ChunkSamples = 16, HandCards = 7;
+        int hands = 1 + opponents;
+        Span<Card> sevens = stackalloc Card[ChunkSamples * (1 + MaxOpponents) * HandCards];
+        Span<HandValue> values = stackalloc HandValue[ChunkSamples * (1 + MaxOpponents)];
+        double won = 0;
+        for (int first = 0; first < samples; first += ChunkSamples)
+        {
+            int chunk = Math.Min(ChunkSamples, samples - first), at = 0;
+            for (int s = 0; s < chunk; s++)
+            {
+                Draw(rest, needed, random);
+                int next = 0;
+                for (int i = known; i < 5; i++)
+                {
+                    fullBoard[i] = rest[next++];
+                }
+
+                for (int h = 0; h < hands; h++, at += HandCards)
+                {
+                    fullBoard.CopyTo(sevens[at..]);
+                    var hole = h == 0 ? mine : rest.Slice(next + (h - 1) * 2, 2);
+                    sevens[at + 5] = hole[0];
+                    sevens[at + 6] = hole[1];
+                }
+            }
+
+            HandEvaluator.EvaluateMany(sevens[..at], values);
+            for (int s = 0; s < chunk; s++)
+            {
+                won += ShareOfFirst(values.Slice(s * hands, hands));
+            }
+        }
+
+        return won;
+    }
+
+    /// <summary>The share of the pot the first hand wins against the others.</summary>
+    private static double ShareOfFirst(ReadOnlySpan<HandValue> hands)
+    {
+        int tied = 0;
+        for (int o = 1; o < hands.Length; o++)
+        {
+            if (hands[o] > hands[0])
+            {
+                return 0;
+            }
+
+            if (hands[o] == hands[0])
+            {
+                tied++;
+            }
+        }
+
+        return 1.0 / (tied + 1);
+    }
+
     /// <summary>Samples that keep a decision quick for each game.</summary>
     public static int SamplesFor(GameVariant variant) => variant switch
     {
@@ -105,30 +170,6 @@ public static class EquityEstimator
         GameVariant.Omaha5 => 36,
         _ => 28,
     };
-
-    /// <summary>One sample's full board, prepared once for every hand evaluated on it.</summary>
-    private readonly ref struct SampleBoard
-    {
-        private readonly OmahaBoard omaha;
-        private readonly HandKey holdem;
-        private readonly bool isOmaha;
-
-        public SampleBoard(bool isOmaha, ReadOnlySpan<Card> board, HandKey boardKey)
-        {
-            this.isOmaha = isOmaha;
-            if (isOmaha)
-            {
-                omaha = new OmahaBoard(board);
-            }
-            else
-            {
-                holdem = boardKey;
-            }
-        }
-
-        public HandValue Evaluate(ReadOnlySpan<Card> hole) =>
-            isOmaha ? omaha.Evaluate(hole) : holdem.Add(hole[0]).EvaluateWith(hole[1]);
-    }
 
     /// <summary>Moves <paramref name="count"/> random cards to the front (a partial shuffle).</summary>
     private static void Draw(Span<Card> cards, int count, IRandomSource random)

@@ -6,8 +6,9 @@ namespace Poker.Server.Tests.Bots;
 public class EquityEstimatorTests
 {
     /// <summary>
-    /// The estimator sums each sample's board once; dealing the same samples and evaluating
-    /// every hand from scratch must give the same share to the last bit.
+    /// The estimator prepares each sample's board once (Omaha) or evaluates its samples' hands in
+    /// batches (Hold'em); dealing the same samples and evaluating every hand from scratch must
+    /// give the same share to the last bit.
     /// </summary>
     [Theory]
     [InlineData(GameVariant.Holdem, "AS KD", "", 3)]
@@ -25,6 +26,23 @@ public class EquityEstimatorTests
 
         Assert.Equal(FromScratch(variant, holeCards, boardCards, opponents, 300, new SeededRandomSource(21)), estimate);
         Assert.InRange(estimate, 0.0, 1.0);
+    }
+
+    /// <summary>Hold'em samples are evaluated in chunks: counts around a chunk's size give the same shares too.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(33)]
+    public void Holdem_shares_match_for_sample_counts_around_a_chunk(int samples)
+    {
+        var hole = Cards.Parse("9C 9D");
+        var board = Cards.Parse("2H 9H KS");
+
+        double estimate = EquityEstimator.Estimate(GameVariant.Holdem, hole, board, 4, samples, new SeededRandomSource(8));
+
+        Assert.Equal(FromScratch(GameVariant.Holdem, hole, board, 4, samples, new SeededRandomSource(8)), estimate);
     }
 
     /// <summary>The same dealing as the estimator (a partial shuffle of the unseen cards), with every hand ranked on its own.</summary>
