@@ -298,7 +298,12 @@ public static class EvaluatorBench
                         for (int e = d + 1; e < 52; e++)
                         {
                             var ke = kd.Add(deck[e]);
-                            for (int f = e + 1; f < 52; f++) sum += LastCards(ke.Add(deck[f]), deck, f + 1);
+                            for (int f = e + 1; f < 52; f++)
+                            {
+                                var kf = ke.Add(deck[f]);
+                                // Most six cards hold no four of a suit: their last card needs no flush test.
+                                sum += kf.CanFlushWith(1) ? LastCards(kf, deck, f + 1) : LastCardsNoFlush(kf, deck, f + 1);
+                            }
                         }
                     }
                 }
@@ -313,6 +318,14 @@ public static class EvaluatorBench
     {
         long sum = 0;
         for (int g = from; g < deck.Length; g++) sum += six.EvaluateWith(deck[g]).Strength;
+        return sum;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long LastCardsNoFlush(HandKey six, Card[] deck, int from)
+    {
+        long sum = 0;
+        for (int g = from; g < deck.Length; g++) sum += six.EvaluateNoFlushWith(deck[g]).Strength;
         return sum;
     }
 

@@ -24,6 +24,9 @@ internal static class EvaluatorTables
     public const int MaxCards = 7;
     public const ulong SuitBias = 0x3333UL << 48;
     public const ulong FlushFlags = 0x8888UL << 48;
+
+    /// <summary>One card in each suit's counter.</summary>
+    public const ulong SuitUnits = 0x1111UL << 48;
     public const int FirstFlushFlagBit = 51;
     public const int SuitMaskWidth = 16;
     public const int CountShift = 28;

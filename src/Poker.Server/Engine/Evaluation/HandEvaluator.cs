@@ -66,6 +66,10 @@ public static class HandEvaluator
         return WithoutFlush(sum);
     }
 
+    /// <summary>The strength of a key with one more card that cannot make a flush: the suits are not tested.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static HandValue EvaluateNoFlushWith(in HandKey key, Card card) => WithoutFlush(key.Sum + Key(EvaluatorTables.CardSums, card));
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static HandValue WithoutFlush(ulong sum)
     {

@@ -43,6 +43,22 @@ public readonly struct HandKey
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public HandValue Evaluate() => HandEvaluator.Evaluate(this);
 
+    /// <summary>
+    /// Whether <paramref name="moreCards"/> more cards could complete a flush: whether some suit
+    /// already holds five cards less that many. A loop over the cards still to come can then
+    /// leave the suits out where no flush can come.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool CanFlushWith(int moreCards) =>
+        ((Sum + (ulong)moreCards * EvaluatorTables.SuitUnits) & EvaluatorTables.FlushFlags) != 0;
+
+    /// <summary>
+    /// The strength of these cards and one more where <see cref="CanFlushWith"/>(1) is false: as
+    /// EvaluateWith(card), without looking at the suits. Elsewhere the result is meaningless.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public HandValue EvaluateNoFlushWith(Card card) => HandEvaluator.EvaluateNoFlushWith(this, card);
+
     /// <summary>The strength of these cards and one more, as Add(card).Evaluate(), with less work for a loop's last card.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public HandValue EvaluateWith(Card card) => HandEvaluator.EvaluateWith(this, card);
