@@ -10,8 +10,10 @@ namespace Poker.Bench.Engine;
 
 /// <summary>
 /// The evaluator against its frozen baseline on the same pre-generated random hands, in one
-/// process: 7-card hands one call each, every 7-card hand by nested loops (the new one through
-/// its incremental keys), and Omaha hands of 4, 5 and 6 hole cards on random boards. Every case
+/// process: 7-card hands one call each, the same hands through the batch (by the path this
+/// processor takes, then by each slower path it has, against the baseline's one call each),
+/// every 7-card hand by nested loops (the new one through its incremental keys), and Omaha
+/// hands of 4, 5 and 6 hole cards on random boards. Every case
 /// runs a warm-up and then --runs interleaved timed runs; the medians and new/baseline are printed.
 /// Pin it to a core for stable figures: taskset -c 3 dotnet run -c Release -- evaluator
 /// Usage: evaluator [--hands N] [--omaha-hands N] [--runs N] [--no-enumeration]

@@ -13,7 +13,7 @@ internal enum BatchPath
     /// <summary>Eight hands a step in AVX2 lanes.</summary>
     Avx2,
 
-    /// <summary>Sixteen hands a step in AVX-512 lanes.</summary>
+    /// <summary>Sixteen hands a step in AVX-512 lanes (with the byte permutes of VBMI).</summary>
     Avx512,
 }
 
@@ -53,8 +53,9 @@ internal static class SevenCardBatch
     }
 
     // The loops are compiled optimised at once: a loop entered through the first tier can stay in
-    // its on-stack-replaced form for a long time, at several times the cost.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // its on-stack-replaced form for a long time, at several times the cost. Not inlined: in a
+    // caller's body this loop lost a fifth of its speed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
     private static void EvaluateScalar(ReadOnlySpan<Card> sevens, Span<HandValue> into)
     {
         int hands = sevens.Length / HandCards;
