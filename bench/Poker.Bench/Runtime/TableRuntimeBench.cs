@@ -59,10 +59,10 @@ public static class TableRuntimeBench
         sampler?.Stop();
 
         Console.WriteLine($"Table runtime, 5 bots and a caller, no limit, {hands} hands a run, medians of {runs} interleaved runs, after {warmedUp.TotalSeconds:F0} s of warm-up");
-        Console.WriteLine($"{"game",-10} {"hands/s",10} {"bytes/hand",11}");
+        Console.WriteLine($"{"game",-10} {"hands/s",10} {"bytes/hand",11} {"GC pauses",10}");
         foreach (var c in cases)
         {
-            Console.WriteLine($"{c.Variant,-10} {c.HandsPerSecond.Order().ElementAt(runs / 2),10:F0} {c.BytesPerHand.Order().ElementAt(runs / 2),11:F0}");
+            Console.WriteLine($"{c.Variant,-10} {c.HandsPerSecond.Order().ElementAt(runs / 2),10:F0} {c.BytesPerHand.Order().ElementAt(runs / 2),11:F0} {c.PauseShare.Order().ElementAt(runs / 2),10:P1}");
         }
 
         if (sampler is not null)
@@ -127,15 +127,21 @@ public static class TableRuntimeBench
 
         public List<double> BytesPerHand { get; } = [];
 
+        /// <summary>The share of the run's processor time the garbage collector held the table still.</summary>
+        public List<double> PauseShare { get; } = [];
+
         public void Measure(int hands)
         {
             var process = Process.GetCurrentProcess();
             var before = process.TotalProcessorTime;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            TimeSpan paused = GC.GetTotalPauseDuration();
             Play(hands);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
             process.Refresh();
-            HandsPerSecond.Add(hands / (process.TotalProcessorTime - before).TotalSeconds);
+            TimeSpan cpu = process.TotalProcessorTime - before;
+            HandsPerSecond.Add(hands / cpu.TotalSeconds);
+            PauseShare.Add((GC.GetTotalPauseDuration() - paused) / cpu);
             BytesPerHand.Add((double)bytes / hands);
         }
 

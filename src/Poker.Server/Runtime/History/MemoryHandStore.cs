@@ -4,7 +4,8 @@ namespace Poker.Server.Runtime;
 public sealed class MemoryHandStore(int capacity) : IHandStore
 {
     private readonly Lock _gate = new();
-    private readonly Dictionary<string, (HandRecord Hand, HashSet<string> Shown)> _hands = new(StringComparer.Ordinal);
+    // A hand's own shown set is made only once somebody shows after it: most hands are never touched again.
+    private readonly Dictionary<string, (HandRecord Hand, HashSet<string>? Shown)> _hands = new(StringComparer.Ordinal);
     private readonly Queue<HandRecord> _order = new();
     private readonly Dictionary<string, LinkedList<string>> _byPlayer = new(StringComparer.Ordinal);
 
@@ -12,7 +13,7 @@ public sealed class MemoryHandStore(int capacity) : IHandStore
     {
         lock (_gate)
         {
-            _hands[hand.GameId] = (hand, new HashSet<string>(hand.ShownAtShowdown, StringComparer.Ordinal));
+            _hands[hand.GameId] = (hand, null);
             _order.Enqueue(hand);
             foreach (HandRecordPlayer player in hand.Players)
             {
@@ -37,7 +38,12 @@ public sealed class MemoryHandStore(int capacity) : IHandStore
         {
             if (_hands.TryGetValue(gameId, out var entry))
             {
-                entry.Shown.Add(playerId);
+                if (entry.Shown is null)
+                {
+                    _hands[gameId] = entry = (entry.Hand, new HashSet<string>(entry.Hand.ShownAtShowdown, StringComparer.Ordinal));
+                }
+
+                entry.Shown!.Add(playerId);
             }
         }
     }
@@ -46,7 +52,9 @@ public sealed class MemoryHandStore(int capacity) : IHandStore
     {
         lock (_gate)
         {
-            return _hands.TryGetValue(gameId, out var entry) ? new StoredHand(entry.Hand, entry.Shown.ToHashSet(StringComparer.Ordinal)) : null;
+            return _hands.TryGetValue(gameId, out var entry)
+                ? new StoredHand(entry.Hand, (entry.Shown ?? entry.Hand.ShownAtShowdown).ToHashSet(StringComparer.Ordinal))
+                : null;
         }
     }
 
