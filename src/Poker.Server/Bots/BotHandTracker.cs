@@ -27,6 +27,8 @@ public sealed class BotHandTracker(string playerId)
     /// <summary>The bot was dealt into the current hand.</summary>
     public bool IsDealtIn => _dealt.Contains(playerId);
 
+    // The loops below stand in for LINQ: they run on every event the bot's seat receives.
+
     /// <summary>Takes in what the event tells about the hand; other events pass unnoticed.</summary>
     public void Observe(TableMessage message)
     {
@@ -58,11 +60,22 @@ public sealed class BotHandTracker(string playerId)
             Stack = _stack,
             BigBlind = rules.BigBlind,
             SmallBlind = rules.SmallBlind,
-            Opponents = Math.Max(1, _dealt.Count(id => id != playerId && !_folded.Contains(id))),
+            Opponents = Math.Max(1, OpponentsIn()),
             PlayersDealt = players,
             Position = PreflopCharts.PositionOf(PlacesAfterButton(seatCount), players),
             Raises = _raises,
         };
+    }
+
+    private int OpponentsIn()
+    {
+        int count = 0;
+        foreach (string id in _dealt)
+        {
+            if (id != playerId && !_folded.Contains(id)) count++;
+        }
+
+        return count;
     }
 
     private void Seats(PlayerInfoList list)
@@ -81,8 +94,16 @@ public sealed class BotHandTracker(string playerId)
     private void NewHand(GameStarted started)
     {
         _dealer = started.gameData.dealerPlayerId;
-        _dealt = started.player.Select(p => p.id).ToList();
-        _stack = (decimal)(started.player.FirstOrDefault(p => p.id == playerId)?.chips ?? (double)_stack);
+        _dealt = new List<string>(started.player.Count);
+        foreach (GameStarted.Player p in started.player)
+        {
+            _dealt.Add(p.id);
+            if (p.id == playerId)
+            {
+                _stack = (decimal)p.chips;
+            }
+        }
+
         _folded.Clear();
         Hole = [];
         _board = [];
@@ -102,9 +123,16 @@ public sealed class BotHandTracker(string playerId)
         {
             (_roundBet, _stack) = ((decimal)boot.bigBlindChips, (decimal)boot.bigBlindPlayerChips);
         }
-        else if (boot.bigBlindPlayerList.FirstOrDefault(b => b.playerId == playerId) is { } entry)
+        else
         {
-            (_roundBet, _stack) = ((decimal)entry.chips, (decimal)entry.playerChips);
+            foreach (GameBoot.BlindPlayer entry in boot.bigBlindPlayerList)
+            {
+                if (entry.playerId == playerId)
+                {
+                    (_roundBet, _stack) = ((decimal)entry.chips, (decimal)entry.playerChips);
+                    break;
+                }
+            }
         }
     }
 
@@ -148,9 +176,14 @@ public sealed class BotHandTracker(string playerId)
             return 0;
         }
 
-        int Distance(int seat) => (seat - button - 1 + seatCount) % seatCount;
-        int myDistance = Distance(mine);
-        return _dealt.Count(id => id != playerId && _seats.TryGetValue(id, out int s) && Distance(s) < myDistance);
+        int myDistance = (mine - button - 1 + seatCount) % seatCount;
+        int before = 0;
+        foreach (string id in _dealt)
+        {
+            if (id != playerId && _seats.TryGetValue(id, out int seat) && (seat - button - 1 + seatCount) % seatCount < myDistance) before++;
+        }
+
+        return before;
     }
 
     private static Card[] Parse(List<string> codes)

@@ -13,7 +13,26 @@ public static class EquityEstimator
     /// <summary>Opponents beyond this many count as this many: the estimate changes little and costs more.</summary>
     public const int MaxOpponents = 4;
 
-    public static double Estimate(GameVariant variant, IReadOnlyList<Card> hole, IReadOnlyList<Card> board, int opponents, int samples, IRandomSource random)
+    /// <summary>A first look at this share or less, or the same distance from 1 or more, settles a decision.</summary>
+    public const double ClearShare = 0.08;
+
+    /// <summary>The smallest first look that may settle a decision on its own.</summary>
+    public const int LeastFirstLook = 16;
+
+    /// <summary>The share after exactly <paramref name="samples"/> samples.</summary>
+    public static double Estimate(GameVariant variant, IReadOnlyList<Card> hole, IReadOnlyList<Card> board, int opponents, int samples, IRandomSource random) =>
+        Sample(variant, hole, board, opponents, samples, samples, random);
+
+    /// <summary>
+    /// The share a decision needs: a first quarter of the samples (at least <see cref="LeastFirstLook"/>),
+    /// and the rest only when that first look is not already clearly lost or clearly won. The bots'
+    /// thresholds all lie well inside those bounds, so a clear hand is played the same for far less.
+    /// With all samples taken the result is exactly <see cref="Estimate"/>'s for the same draws.
+    /// </summary>
+    public static double EstimateForDecision(GameVariant variant, IReadOnlyList<Card> hole, IReadOnlyList<Card> board, int opponents, int samples, IRandomSource random) =>
+        Sample(variant, hole, board, opponents, samples, Math.Max(samples / 4, LeastFirstLook), random);
+
+    private static double Sample(GameVariant variant, IReadOnlyList<Card> hole, IReadOnlyList<Card> board, int opponents, int samples, int firstLook, IRandomSource random)
     {
         opponents = Math.Clamp(opponents, 1, MaxOpponents);
         int holeCount = hole.Count;
@@ -63,6 +82,11 @@ public static class EquityEstimator
         double won = 0;
         for (int s = 0; s < samples; s++)
         {
+            if (s == firstLook && (won <= ClearShare * s || won >= (1 - ClearShare) * s))
+            {
+                return won / s;
+            }
+
             Draw(rest, needed, random);
             int next = 0;
             for (int i = board.Count; i < 5; i++)
