@@ -7,7 +7,9 @@ public sealed class MemoryHandStore(int capacity) : IHandStore
     // A hand's own shown set is made only once somebody shows after it: most hands are never touched again.
     private readonly Dictionary<string, (HandRecord Hand, HashSet<string>? Shown)> _hands = new(StringComparer.Ordinal);
     private readonly Queue<HandRecord> _order = new();
-    private readonly Dictionary<string, LinkedList<string>> _byPlayer = new(StringComparer.Ordinal);
+    // Each player's games, oldest first: a queue keeps them in one array, where a linked list would
+    // keep a node per hand and player alive for as long as the hand is kept.
+    private readonly Dictionary<string, Queue<string>> _byPlayer = new(StringComparer.Ordinal);
 
     public void Save(HandRecord hand)
     {
@@ -19,10 +21,10 @@ public sealed class MemoryHandStore(int capacity) : IHandStore
             {
                 if (!_byPlayer.TryGetValue(player.PlayerId, out var games))
                 {
-                    _byPlayer[player.PlayerId] = games = new LinkedList<string>();
+                    _byPlayer[player.PlayerId] = games = new Queue<string>();
                 }
 
-                games.AddFirst(hand.GameId);
+                games.Enqueue(hand.GameId);
             }
 
             while (_order.Count > capacity)
@@ -62,9 +64,22 @@ public sealed class MemoryHandStore(int capacity) : IHandStore
     {
         lock (_gate)
         {
-            return _byPlayer.TryGetValue(playerId, out var games)
-                ? games.Select(id => _hands.GetValueOrDefault(id).Hand).OfType<HandRecord>().Take(count).ToList()
-                : [];
+            if (!_byPlayer.TryGetValue(playerId, out var games))
+            {
+                return [];
+            }
+
+            string[] oldestFirst = games.ToArray();
+            var latest = new List<HandRecord>(Math.Min(count, oldestFirst.Length));
+            for (int i = oldestFirst.Length - 1; i >= 0 && latest.Count < count; i--)
+            {
+                if (_hands.GetValueOrDefault(oldestFirst[i]).Hand is { } hand)
+                {
+                    latest.Add(hand);
+                }
+            }
+
+            return latest;
         }
     }
 
@@ -78,9 +93,9 @@ public sealed class MemoryHandStore(int capacity) : IHandStore
 
         foreach (HandRecordPlayer player in oldest.Players)
         {
-            if (_byPlayer.TryGetValue(player.PlayerId, out var games) && games.Last?.Value == oldest.GameId)
+            if (_byPlayer.TryGetValue(player.PlayerId, out var games) && games.TryPeek(out string? first) && first == oldest.GameId)
             {
-                games.RemoveLast();
+                games.Dequeue();
                 if (games.Count == 0)
                 {
                     _byPlayer.Remove(player.PlayerId);
