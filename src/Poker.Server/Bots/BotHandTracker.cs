@@ -15,9 +15,11 @@ public sealed class BotHandTracker(string playerId)
     private List<string> _dealt = [];
     private IReadOnlyList<Card> _board = [];
     private Street _street;
-    private decimal _pot;
-    private decimal _roundBet;
-    private decimal _stack;
+    // Kept as the events send them and made decimal only when the bot decides: most events reach a
+    // bot that is not about to act.
+    private double _pot;
+    private double _roundBet;
+    private double _stack;
     private int _raises;
     private string _dealer = "";
 
@@ -55,9 +57,9 @@ public sealed class BotHandTracker(string playerId)
             Board = _board,
             Street = _street,
             Options = options,
-            Pot = _pot,
-            RoundBet = _roundBet,
-            Stack = _stack,
+            Pot = (decimal)_pot,
+            RoundBet = (decimal)_roundBet,
+            Stack = (decimal)_stack,
             BigBlind = rules.BigBlind,
             SmallBlind = rules.SmallBlind,
             Opponents = Math.Max(1, OpponentsIn()),
@@ -86,7 +88,7 @@ public sealed class BotHandTracker(string playerId)
             _seats[p.id] = p.seatIndex;
             if (p.id == playerId)
             {
-                _stack = (decimal)p.chips;
+                _stack = p.chips;
             }
         }
     }
@@ -100,7 +102,7 @@ public sealed class BotHandTracker(string playerId)
             _dealt.Add(p.id);
             if (p.id == playerId)
             {
-                _stack = (decimal)p.chips;
+                _stack = p.chips;
             }
         }
 
@@ -114,14 +116,14 @@ public sealed class BotHandTracker(string playerId)
 
     private void Blinds(GameBoot boot)
     {
-        _pot = (decimal)boot.totalTablePotAmount;
+        _pot = boot.totalTablePotAmount;
         if (boot.smallBlindPlayerId == playerId)
         {
-            (_roundBet, _stack) = ((decimal)boot.smallBlindChips, (decimal)boot.smallBlindPlayerChips);
+            (_roundBet, _stack) = (boot.smallBlindChips, boot.smallBlindPlayerChips);
         }
         else if (boot.bigBlindPlayerId == playerId)
         {
-            (_roundBet, _stack) = ((decimal)boot.bigBlindChips, (decimal)boot.bigBlindPlayerChips);
+            (_roundBet, _stack) = (boot.bigBlindChips, boot.bigBlindPlayerChips);
         }
         else
         {
@@ -129,7 +131,7 @@ public sealed class BotHandTracker(string playerId)
             {
                 if (entry.playerId == playerId)
                 {
-                    (_roundBet, _stack) = ((decimal)entry.chips, (decimal)entry.playerChips);
+                    (_roundBet, _stack) = (entry.chips, entry.playerChips);
                     break;
                 }
             }
@@ -138,7 +140,7 @@ public sealed class BotHandTracker(string playerId)
 
     private void Acted(PlayerAction action)
     {
-        _pot = (decimal)action.totalTablePotAmount;
+        _pot = action.totalTablePotAmount;
         if (action.action.action == PokerPlayerAction.Fold)
         {
             _folded.Add(action.action.playerId);
@@ -151,8 +153,8 @@ public sealed class BotHandTracker(string playerId)
 
         if (action.action.playerId == playerId)
         {
-            _roundBet = (decimal)action.action.totalBetAmount;
-            _stack = (decimal)action.playerBuyIn;
+            _roundBet = action.action.totalBetAmount;
+            _stack = action.playerBuyIn;
         }
     }
 
