@@ -43,17 +43,22 @@ internal static class BenchTable
 
     private sealed class CheckCaller(string playerId, CashTableRuntime table, VirtualScheduler scheduler) : ITableViewer
     {
+        private readonly Action _check = () => table.Act(playerId, (int)PokerPlayerAction.Check, 0);
+        private readonly Action _call = () => table.Act(playerId, (int)PokerPlayerAction.Call, 0);
+        private readonly Action _buyIn = () => table.AddChips(playerId, 200);
+
         public string PlayerId => playerId;
 
+        // The actions are made once: this player is the bench's harness, and its garbage would count as the table's.
         public void Deliver(TableMessage message)
         {
             if (message.Payload is OnTurnTimer turn && turn.playerId == playerId)
             {
-                scheduler.Post(() => table.Act(playerId, (int)(turn.buttonAction.check ? PokerPlayerAction.Check : PokerPlayerAction.Call), 0));
+                scheduler.Post(turn.buttonAction.check ? _check : _call);
             }
             else if (message.Payload is OpenBuyInPanelResult)
             {
-                scheduler.Post(() => table.AddChips(playerId, 200));
+                scheduler.Post(_buyIn);
             }
         }
     }

@@ -101,7 +101,7 @@ public static class BotBrain
 
     private static BotMove Postflop(BotSituation s, BotPersonality me, IRandomSource random)
     {
-        double equity = EquityEstimator.Estimate(s.Variant, s.Hole, s.Board, s.Opponents, EquityEstimator.SamplesFor(s.Variant), random);
+        double equity = EquityEstimator.EstimateForDecision(s.Variant, s.Hole, s.Board, s.Opponents, EquityEstimator.SamplesFor(s.Variant), random);
         decimal pot = Math.Max(s.Pot, s.BigBlind);
         decimal call = (decimal)s.Options.callAmount;
         if (s.Options.check)

@@ -15,9 +15,11 @@ public sealed class BotHandTracker(string playerId)
     private List<string> _dealt = [];
     private IReadOnlyList<Card> _board = [];
     private Street _street;
-    private decimal _pot;
-    private decimal _roundBet;
-    private decimal _stack;
+    // Kept as the events send them and made decimal only when the bot decides: most events reach a
+    // bot that is not about to act.
+    private double _pot;
+    private double _roundBet;
+    private double _stack;
     private int _raises;
     private string _dealer = "";
 
@@ -26,6 +28,8 @@ public sealed class BotHandTracker(string playerId)
 
     /// <summary>The bot was dealt into the current hand.</summary>
     public bool IsDealtIn => _dealt.Contains(playerId);
+
+    // The loops below stand in for LINQ: they run on every event the bot's seat receives.
 
     /// <summary>Takes in what the event tells about the hand; other events pass unnoticed.</summary>
     public void Observe(TableMessage message)
@@ -53,16 +57,27 @@ public sealed class BotHandTracker(string playerId)
             Board = _board,
             Street = _street,
             Options = options,
-            Pot = _pot,
-            RoundBet = _roundBet,
-            Stack = _stack,
+            Pot = (decimal)_pot,
+            RoundBet = (decimal)_roundBet,
+            Stack = (decimal)_stack,
             BigBlind = rules.BigBlind,
             SmallBlind = rules.SmallBlind,
-            Opponents = Math.Max(1, _dealt.Count(id => id != playerId && !_folded.Contains(id))),
+            Opponents = Math.Max(1, OpponentsIn()),
             PlayersDealt = players,
             Position = PreflopCharts.PositionOf(PlacesAfterButton(seatCount), players),
             Raises = _raises,
         };
+    }
+
+    private int OpponentsIn()
+    {
+        int count = 0;
+        foreach (string id in _dealt)
+        {
+            if (id != playerId && !_folded.Contains(id)) count++;
+        }
+
+        return count;
     }
 
     private void Seats(PlayerInfoList list)
@@ -73,7 +88,7 @@ public sealed class BotHandTracker(string playerId)
             _seats[p.id] = p.seatIndex;
             if (p.id == playerId)
             {
-                _stack = (decimal)p.chips;
+                _stack = p.chips;
             }
         }
     }
@@ -81,8 +96,16 @@ public sealed class BotHandTracker(string playerId)
     private void NewHand(GameStarted started)
     {
         _dealer = started.gameData.dealerPlayerId;
-        _dealt = started.player.Select(p => p.id).ToList();
-        _stack = (decimal)(started.player.FirstOrDefault(p => p.id == playerId)?.chips ?? (double)_stack);
+        _dealt = new List<string>(started.player.Count);
+        foreach (GameStarted.Player p in started.player)
+        {
+            _dealt.Add(p.id);
+            if (p.id == playerId)
+            {
+                _stack = p.chips;
+            }
+        }
+
         _folded.Clear();
         Hole = [];
         _board = [];
@@ -93,24 +116,31 @@ public sealed class BotHandTracker(string playerId)
 
     private void Blinds(GameBoot boot)
     {
-        _pot = (decimal)boot.totalTablePotAmount;
+        _pot = boot.totalTablePotAmount;
         if (boot.smallBlindPlayerId == playerId)
         {
-            (_roundBet, _stack) = ((decimal)boot.smallBlindChips, (decimal)boot.smallBlindPlayerChips);
+            (_roundBet, _stack) = (boot.smallBlindChips, boot.smallBlindPlayerChips);
         }
         else if (boot.bigBlindPlayerId == playerId)
         {
-            (_roundBet, _stack) = ((decimal)boot.bigBlindChips, (decimal)boot.bigBlindPlayerChips);
+            (_roundBet, _stack) = (boot.bigBlindChips, boot.bigBlindPlayerChips);
         }
-        else if (boot.bigBlindPlayerList.FirstOrDefault(b => b.playerId == playerId) is { } entry)
+        else
         {
-            (_roundBet, _stack) = ((decimal)entry.chips, (decimal)entry.playerChips);
+            foreach (GameBoot.BlindPlayer entry in boot.bigBlindPlayerList)
+            {
+                if (entry.playerId == playerId)
+                {
+                    (_roundBet, _stack) = (entry.chips, entry.playerChips);
+                    break;
+                }
+            }
         }
     }
 
     private void Acted(PlayerAction action)
     {
-        _pot = (decimal)action.totalTablePotAmount;
+        _pot = action.totalTablePotAmount;
         if (action.action.action == PokerPlayerAction.Fold)
         {
             _folded.Add(action.action.playerId);
@@ -123,8 +153,8 @@ public sealed class BotHandTracker(string playerId)
 
         if (action.action.playerId == playerId)
         {
-            _roundBet = (decimal)action.action.totalBetAmount;
-            _stack = (decimal)action.playerBuyIn;
+            _roundBet = action.action.totalBetAmount;
+            _stack = action.playerBuyIn;
         }
     }
 
@@ -148,9 +178,14 @@ public sealed class BotHandTracker(string playerId)
             return 0;
         }
 
-        int Distance(int seat) => (seat - button - 1 + seatCount) % seatCount;
-        int myDistance = Distance(mine);
-        return _dealt.Count(id => id != playerId && _seats.TryGetValue(id, out int s) && Distance(s) < myDistance);
+        int myDistance = (mine - button - 1 + seatCount) % seatCount;
+        int before = 0;
+        foreach (string id in _dealt)
+        {
+            if (id != playerId && _seats.TryGetValue(id, out int seat) && (seat - button - 1 + seatCount) % seatCount < myDistance) before++;
+        }
+
+        return before;
     }
 
     private static Card[] Parse(List<string> codes)

@@ -104,8 +104,11 @@ public sealed class BotPlayer : ITableViewer
         BotSituation situation = _hand.Situation(_table.Rules, _table.SeatCount, turn.buttonAction);
         BotPlan plan = _plan();
         BotMove move = plan == BotPlan.Judgement ? BotBrain.Decide(situation, Personality, _random) : BotPlans.Move(plan, turn.buttonAction);
-        Later(_timing.Decision(situation, Personality, turn.maxTimer, _random), () => Act(move));
+        ActLater(_timing.Decision(situation, Personality, turn.maxTimer, _random), move);
     }
+
+    // Its own method, so the closure is made only when the bot does decide.
+    private void ActLater(TimeSpan delay, BotMove move) => Later(delay, () => Act(move));
 
     private void Act(BotMove move)
     {

@@ -13,7 +13,26 @@ public static class EquityEstimator
     /// <summary>Opponents beyond this many count as this many: the estimate changes little and costs more.</summary>
     public const int MaxOpponents = 4;
 
-    public static double Estimate(GameVariant variant, IReadOnlyList<Card> hole, IReadOnlyList<Card> board, int opponents, int samples, IRandomSource random)
+    /// <summary>A first look at this share or less, or the same distance from 1 or more, settles a decision.</summary>
+    public const double ClearShare = 0.08;
+
+    /// <summary>The smallest first look that may settle a decision on its own.</summary>
+    public const int LeastFirstLook = 16;
+
+    /// <summary>The share after exactly <paramref name="samples"/> samples.</summary>
+    public static double Estimate(GameVariant variant, IReadOnlyList<Card> hole, IReadOnlyList<Card> board, int opponents, int samples, IRandomSource random) =>
+        Sample(variant, hole, board, opponents, samples, samples, random);
+
+    /// <summary>
+    /// The share a decision needs: a first quarter of the samples (at least <see cref="LeastFirstLook"/>),
+    /// and the rest only when that first look is not already clearly lost or clearly won. The bots'
+    /// thresholds all lie well inside those bounds, so a clear hand is played the same for far less.
+    /// With all samples taken the result is exactly <see cref="Estimate"/>'s for the same draws.
+    /// </summary>
+    public static double EstimateForDecision(GameVariant variant, IReadOnlyList<Card> hole, IReadOnlyList<Card> board, int opponents, int samples, IRandomSource random) =>
+        Sample(variant, hole, board, opponents, samples, Math.Max(samples / 4, LeastFirstLook), random);
+
+    private static double Sample(GameVariant variant, IReadOnlyList<Card> hole, IReadOnlyList<Card> board, int opponents, int samples, int firstLook, IRandomSource random)
     {
         opponents = Math.Clamp(opponents, 1, MaxOpponents);
         int holeCount = hole.Count;
@@ -59,12 +78,17 @@ public static class EquityEstimator
 
         if (!variant.UsesExactlyTwoHoleCards())
         {
-            return samples <= 0 ? 0 : HoldemWon(rest, needed, fullBoard, board.Count, mine, opponents, samples, random) / samples;
+            return samples <= 0 ? 0 : HoldemShare(rest, needed, fullBoard, board.Count, mine, opponents, samples, firstLook, random);
         }
 
         double won = 0;
         for (int s = 0; s < samples; s++)
         {
+            if (s == firstLook && (won <= ClearShare * s || won >= (1 - ClearShare) * s))
+            {
+                return won / s;
+            }
+
             Draw(rest, needed, random);
             int next = 0;
             for (int i = board.Count; i < 5; i++)
@@ -102,18 +126,29 @@ public static class EquityEstimator
     /// <summary>
     /// Hold'em samples a chunk at a time: each sample's seven-card hands are laid out one after
     /// another and the whole chunk is evaluated in one batch. The draws are the same as one
-    /// sample at a time.
+    /// sample at a time; a chunk ends at the first look, so a clear decision stops there.
     /// </summary>
-    private static double HoldemWon(Span<Card> rest, int needed, Span<Card> fullBoard, int known, ReadOnlySpan<Card> mine, int opponents, int samples, IRandomSource random)
+    private static double HoldemShare(Span<Card> rest, int needed, Span<Card> fullBoard, int known, ReadOnlySpan<Card> mine, int opponents, int samples, int firstLook, IRandomSource random)
     {
         const int ChunkSamples = 16, HandCards = 7;
         int hands = 1 + opponents;
         Span<Card> sevens = stackalloc Card[ChunkSamples * (1 + MaxOpponents) * HandCards];
         Span<HandValue> values = stackalloc HandValue[ChunkSamples * (1 + MaxOpponents)];
         double won = 0;
-        for (int first = 0; first < samples; first += ChunkSamples)
+        for (int first = 0, chunk; first < samples; first += chunk)
         {
-            int chunk = Math.Min(ChunkSamples, samples - first), at = 0;
+            if (first == firstLook && (won <= ClearShare * first || won >= (1 - ClearShare) * first))
+            {
+                return won / first;
+            }
+
+            chunk = Math.Min(ChunkSamples, samples - first);
+            if (first < firstLook)
+            {
+                chunk = Math.Min(chunk, firstLook - first);
+            }
+
+            int at = 0;
             for (int s = 0; s < chunk; s++)
             {
                 Draw(rest, needed, random);
@@ -139,7 +174,7 @@ public static class EquityEstimator
             }
         }
 
-        return won;
+        return won / samples;
     }
 
     /// <summary>The share of the pot the first hand wins against the others.</summary>

@@ -45,6 +45,29 @@ public class EquityEstimatorTests
         Assert.Equal(FromScratch(GameVariant.Holdem, hole, board, 4, samples, new SeededRandomSource(8)), estimate);
     }
 
+    /// <summary>
+    /// A decision looks at a first quarter of the samples and stops there only when the hand is
+    /// clearly won or lost; otherwise it takes every sample, with the very draws of a full estimate.
+    /// </summary>
+    [Theory]
+    [InlineData("AS KS", "QS JS TS 2D 3C", 3, 30)] // a royal flush: won every time
+    [InlineData("7H 2C", "AS AD AH KS KD", 1, 120)] // the board plays for both: mostly a split
+    [InlineData("QS JS", "TS 9D 2S", 2, 120)] // draws both ways
+    public void A_decision_stops_after_its_first_look_only_when_the_hand_is_clear(string hole, string board, int opponents, int samplesTaken)
+    {
+        var holeCards = Cards.Parse(hole);
+        var boardCards = Cards.Parse(board);
+        var decisionRandom = new SeededRandomSource(8);
+        var fullRandom = new SeededRandomSource(8);
+
+        double decision = EquityEstimator.EstimateForDecision(GameVariant.Holdem, holeCards, boardCards, opponents, 120, decisionRandom);
+        double full = EquityEstimator.Estimate(GameVariant.Holdem, holeCards, boardCards, opponents, samplesTaken, fullRandom);
+
+        Assert.Equal(full, decision);
+        // Both drew the same cards: the sources stand at the same point.
+        Assert.Equal(fullRandom.NextUInt64(), decisionRandom.NextUInt64());
+    }
+
     /// <summary>The same dealing as the estimator (a partial shuffle of the unseen cards), with every hand ranked on its own.</summary>
     private static double FromScratch(GameVariant variant, Card[] hole, Card[] board, int opponents, int samples, IRandomSource random)
     {

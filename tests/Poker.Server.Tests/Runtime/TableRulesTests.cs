@@ -155,17 +155,26 @@ public sealed class TableRulesTests
     public void The_timeline_plays_steps_in_order_each_after_its_own_pause()
     {
         var scheduler = new VirtualScheduler();
-        var timeline = new Timeline(scheduler);
         var played = new List<string>();
         DateTimeOffset start = scheduler.Now;
-
-        timeline.Append([(TimeSpan.Zero, () => played.Add("a")), (TimeSpan.FromSeconds(2), () => played.Add("b")), (TimeSpan.Zero, () => played.Add("c"))]);
-        timeline.Append(TimeSpan.FromSeconds(1), () =>
+        Timeline timeline = null!;
+        // Each beat is named by its seat: 0 is "a", 1 is "b" and so on.
+        timeline = new Timeline(scheduler, beat =>
         {
+            var name = ((char)('a' + ((TurnBeat)beat).Seat)).ToString();
+            if (name != "d")
+            {
+                played.Add(name);
+                return;
+            }
+
             played.Add("d@" + (scheduler.Now - start).TotalSeconds);
-            timeline.Append(TimeSpan.Zero, () => played.Add("e"));
+            timeline.Append([new TurnBeat(TimeSpan.Zero, 4)]);
             played.Add("d-end");
         });
+
+        timeline.Append([new TurnBeat(TimeSpan.Zero, 0), new TurnBeat(TimeSpan.FromSeconds(2), 1), new TurnBeat(TimeSpan.Zero, 2)]);
+        timeline.Append([new TurnBeat(TimeSpan.FromSeconds(1), 3)]);
 
         Assert.Equal(["a"], played);
         scheduler.Advance(TimeSpan.FromSeconds(2.5));

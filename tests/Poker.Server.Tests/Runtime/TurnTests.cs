@@ -31,6 +31,25 @@ public sealed class TurnTests
         });
     }
 
+    [Fact]
+    public void A_turn_closed_mid_clock_leaves_no_tick_behind_for_the_next_turn()
+    {
+        var t = new TableHarness(turnSeconds: 10);
+        t.Seat("alice", 0);
+        RecordingViewer bob = t.Seat("bob", 1);
+        Assert.Equal("alice", t.WaitForTurn());
+        // Alice acts half a second after a tick: her next tick would fall inside Bob's turn.
+        t.Run(1.5);
+        Assert.True(t.Act("alice", PokerPlayerAction.Call).Ok);
+        Assert.Equal("bob", t.WaitForTurn());
+        bob.Clear();
+
+        t.Run(3.5);
+
+        Assert.Equal([9f, 8f, 7f], bob.All<OnTurnTimer>(PokerEvents.OnTurnTimer).Select(e => e.timer));
+        Assert.All(bob.All<OnTurnTimer>(PokerEvents.OnTurnTimer), e => Assert.Equal("bob", e.playerId));
+    }
+
     [Theory]
     [InlineData(false, PokerPlayerAction.Fold)]
     [InlineData(true, PokerPlayerAction.Check)]

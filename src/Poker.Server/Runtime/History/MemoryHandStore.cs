@@ -4,24 +4,27 @@ namespace Poker.Server.Runtime;
 public sealed class MemoryHandStore(int capacity) : IHandStore
 {
     private readonly Lock _gate = new();
-    private readonly Dictionary<string, (HandRecord Hand, HashSet<string> Shown)> _hands = new(StringComparer.Ordinal);
+    // A hand's own shown set is made only once somebody shows after it: most hands are never touched again.
+    private readonly Dictionary<string, (HandRecord Hand, HashSet<string>? Shown)> _hands = new(StringComparer.Ordinal);
     private readonly Queue<HandRecord> _order = new();
-    private readonly Dictionary<string, LinkedList<string>> _byPlayer = new(StringComparer.Ordinal);
+    // Each player's games, oldest first: a queue keeps them in one array, where a linked list would
+    // keep a node per hand and player alive for as long as the hand is kept.
+    private readonly Dictionary<string, Queue<string>> _byPlayer = new(StringComparer.Ordinal);
 
     public void Save(HandRecord hand)
     {
         lock (_gate)
         {
-            _hands[hand.GameId] = (hand, new HashSet<string>(hand.ShownAtShowdown, StringComparer.Ordinal));
+            _hands[hand.GameId] = (hand, null);
             _order.Enqueue(hand);
             foreach (HandRecordPlayer player in hand.Players)
             {
                 if (!_byPlayer.TryGetValue(player.PlayerId, out var games))
                 {
-                    _byPlayer[player.PlayerId] = games = new LinkedList<string>();
+                    _byPlayer[player.PlayerId] = games = new Queue<string>();
                 }
 
-                games.AddFirst(hand.GameId);
+                games.Enqueue(hand.GameId);
             }
 
             while (_order.Count > capacity)
@@ -37,7 +40,12 @@ public sealed class MemoryHandStore(int capacity) : IHandStore
         {
             if (_hands.TryGetValue(gameId, out var entry))
             {
-                entry.Shown.Add(playerId);
+                if (entry.Shown is null)
+                {
+                    _hands[gameId] = entry = (entry.Hand, new HashSet<string>(entry.Hand.ShownAtShowdown, StringComparer.Ordinal));
+                }
+
+                entry.Shown!.Add(playerId);
             }
         }
     }
@@ -46,7 +54,9 @@ public sealed class MemoryHandStore(int capacity) : IHandStore
     {
         lock (_gate)
         {
-            return _hands.TryGetValue(gameId, out var entry) ? new StoredHand(entry.Hand, entry.Shown.ToHashSet(StringComparer.Ordinal)) : null;
+            return _hands.TryGetValue(gameId, out var entry)
+                ? new StoredHand(entry.Hand, (entry.Shown ?? entry.Hand.ShownAtShowdown).ToHashSet(StringComparer.Ordinal))
+                : null;
         }
     }
 
@@ -54,9 +64,22 @@ public sealed class MemoryHandStore(int capacity) : IHandStore
     {
         lock (_gate)
         {
-            return _byPlayer.TryGetValue(playerId, out var games)
-                ? games.Select(id => _hands.GetValueOrDefault(id).Hand).OfType<HandRecord>().Take(count).ToList()
-                : [];
+            if (!_byPlayer.TryGetValue(playerId, out var games))
+            {
+                return [];
+            }
+
+            string[] oldestFirst = games.ToArray();
+            var latest = new List<HandRecord>(Math.Min(count, oldestFirst.Length));
+            for (int i = oldestFirst.Length - 1; i >= 0 && latest.Count < count; i--)
+            {
+                if (_hands.GetValueOrDefault(oldestFirst[i]).Hand is { } hand)
+                {
+                    latest.Add(hand);
+                }
+            }
+
+            return latest;
         }
     }
 
@@ -70,9 +93,9 @@ public sealed class MemoryHandStore(int capacity) : IHandStore
 
         foreach (HandRecordPlayer player in oldest.Players)
         {
-            if (_byPlayer.TryGetValue(player.PlayerId, out var games) && games.Last?.Value == oldest.GameId)
+            if (_byPlayer.TryGetValue(player.PlayerId, out var games) && games.TryPeek(out string? first) && first == oldest.GameId)
             {
-                games.RemoveLast();
+                games.Dequeue();
                 if (games.Count == 0)
                 {
                     _byPlayer.Remove(player.PlayerId);

@@ -1,29 +1,38 @@
 namespace Poker.Server.Runtime;
 
 /// <summary>
-/// Steps that must reach the players one after another with pauses between them (a board card
-/// after the previous street, the winners after the showdown). Each step waits for its own delay
-/// after the step before it; steps with no delay run at once. Steps appended while one runs join
-/// the end of the line, so a step never runs inside another.
+/// A hand's beats, which must reach the players one after another with pauses between them (a
+/// board card after the previous street, the winners after the showdown). Each beat waits for its
+/// own delay after the beat before it; beats with no delay play at once. Beats appended while one
+/// plays join the end of the line, so a beat never plays inside another.
 /// </summary>
-public sealed class Timeline(ITableScheduler scheduler)
+public sealed class Timeline
 {
-    private readonly Queue<(TimeSpan Delay, Action Work)> _steps = new();
+    private readonly ITableScheduler _scheduler;
+    private readonly Action<Beat> _play;
+    private readonly Action _resume;
+    private readonly Queue<Beat> _beats = new();
     private IScheduledStep? _waiting;
     private bool _waited;
     private bool _running;
 
-    /// <summary>True while steps are queued or one is waiting for its delay.</summary>
-    public bool IsBusy => _steps.Count > 0 || _running;
-
-    public void Append(TimeSpan delay, Action work) => Append([(delay, work)]);
-
-    /// <summary>Queues the steps in order before any of them runs.</summary>
-    public void Append(IEnumerable<(TimeSpan Delay, Action Work)> steps)
+    /// <param name="play">Plays one beat, on the table's thread.</param>
+    public Timeline(ITableScheduler scheduler, Action<Beat> play)
     {
-        foreach (var step in steps)
+        _scheduler = scheduler;
+        _play = play;
+        _resume = Resume;
+    }
+
+    /// <summary>True while beats are queued or one is waiting for its delay.</summary>
+    public bool IsBusy => _beats.Count > 0 || _running;
+
+    /// <summary>Queues the beats in order before any of them plays.</summary>
+    public void Append(IReadOnlyList<Beat> beats)
+    {
+        for (int i = 0; i < beats.Count; i++)
         {
-            _steps.Enqueue(step);
+            _beats.Enqueue(beats[i]);
         }
 
         if (!_running && _waiting is null)
@@ -32,10 +41,10 @@ public sealed class Timeline(ITableScheduler scheduler)
         }
     }
 
-    /// <summary>Drops every step not yet run.</summary>
+    /// <summary>Drops every beat not yet played.</summary>
     public void Clear()
     {
-        _steps.Clear();
+        _beats.Clear();
         _waiting?.Cancel();
         _waiting = null;
         _waited = false;
@@ -46,17 +55,17 @@ public sealed class Timeline(ITableScheduler scheduler)
         _running = true;
         try
         {
-            while (_steps.TryPeek(out var step))
+            while (_beats.TryPeek(out Beat? beat))
             {
-                if (step.Delay > TimeSpan.Zero && !_waited)
+                if (beat.Delay > TimeSpan.Zero && !_waited)
                 {
-                    _waiting = scheduler.After(step.Delay, Resume);
+                    _waiting = _scheduler.After(beat.Delay, _resume);
                     return;
                 }
 
                 _waited = false;
-                _steps.Dequeue();
-                step.Work();
+                _beats.Dequeue();
+                _play(beat);
             }
         }
         finally

@@ -66,14 +66,7 @@ public sealed partial class CashTableRuntime
             EngineFinished(hand, finished);
         }
 
-        var steps = new (TimeSpan, Action)[beats.Count];
-        for (int i = 0; i < steps.Length; i++)
-        {
-            Beat beat = beats[i];
-            steps[i] = (beat.Delay, () => PlayStep(beat));
-        }
-
-        _timeline.Append(steps);
+        _timeline.Append(beats);
     }
 
     private void PlayStep(Beat beat)
@@ -88,7 +81,7 @@ public sealed partial class CashTableRuntime
         }
     }
 
-    private void Play(Beat beat) => BeatPlayer.Play(beat, _audience, OpenTurnFor, HandOver);
+    private void Play(Beat beat) => BeatPlayer.Play(beat, _audience, _openTurnFor, _handOver);
 
     private void EngineFinished(HandInPlay hand, HandFinished finished)
     {

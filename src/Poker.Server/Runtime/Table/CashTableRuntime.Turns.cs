@@ -7,8 +7,18 @@ namespace Poker.Server.Runtime;
 public sealed partial class CashTableRuntime
 {
     /// <summary>"PlayerAction": the player's choice at his turn.</summary>
-    public TableAnswer Act(string playerId, int action, decimal betAmount) =>
-        Step(() => _clock.Act(playerId, action, betAmount, (player, decision) => Decide(player, decision, timedOut: false)));
+    public TableAnswer Act(string playerId, int action, decimal betAmount)
+    {
+        // One step of the table, written out: a closure here would cost an object on every action.
+        try
+        {
+            return _clock.Act(playerId, action, betAmount, _decideRequest);
+        }
+        finally
+        {
+            Publish();
+        }
+    }
 
     /// <summary>"ExtraTimer": adds time from the player's time bank to his running turn.</summary>
     public TableAnswer ExtraTime(string playerId) => Step(() => _clock.ExtraTime(playerId));
@@ -26,13 +36,13 @@ public sealed partial class CashTableRuntime
             return;
         }
 
-        _clock.Begin(player, hand.CurrentLegalActions!, _table.TurnTimeSeconds, Decide);
+        _clock.Begin(player, hand.CurrentLegalActions!, _table.TurnTimeSeconds, _decide);
     }
 
     /// <summary>Carries a decision out (a time-out when <paramref name="decision"/> is null) and plays on.</summary>
     private TableAnswer Decide(TablePlayer player, PlayerDecision? decision, bool timedOut)
     {
-        TableAnswer answer = _clock.Carry(_game, player, decision, timedOut, Consume);
+        TableAnswer answer = _clock.Carry(_game, player, decision, timedOut, _consume);
         if (answer.Ok && player.Leaving && _players.GetValueOrDefault(player.PlayerId) == player && !InHand(player))
         {
             StandUp(player);

@@ -41,6 +41,12 @@ public sealed partial class CashTableRuntime : ITableRuntime
     private readonly Dictionary<string, TablePlayer> _players = new(StringComparer.Ordinal);
     private readonly Dictionary<int, TablePlayer> _bySeat = [];
     private readonly TurnClock _clock;
+    // Bound once: the per-beat and per-turn paths would otherwise make a delegate on every call.
+    private readonly Action<int> _openTurnFor;
+    private readonly Action _handOver;
+    private readonly Func<TablePlayer, PlayerDecision?, bool, TableAnswer> _decide;
+    private readonly Func<TablePlayer, PlayerDecision, TableAnswer> _decideRequest;
+    private readonly Action<IReadOnlyList<HandEvent>> _consume;
     private readonly Dictionary<string, (long Cents, DateTimeOffset At)> _leftWith = new(StringComparer.Ordinal);
     private readonly string _account;
     private TablePhase _phase;
@@ -57,7 +63,12 @@ public sealed partial class CashTableRuntime : ITableRuntime
         _scheduler = scheduler;
         _deps = deps;
         _settings = settings ?? new TableSettings();
-        _timeline = new Timeline(scheduler);
+        _openTurnFor = OpenTurnFor;
+        _handOver = HandOver;
+        _decide = Decide;
+        _decideRequest = (player, decision) => Decide(player, decision, timedOut: false);
+        _consume = Consume;
+        _timeline = new Timeline(scheduler, PlayStep);
         _deck = new ShuffledDeckSource(random);
         GameVariant variant = WireMapping.Variant(table.Variant);
         Rules = new TableRules(variant, WireMapping.Limit(table.Limit), ChipUnits.ToChips(table.SmallBlindCents), ChipUnits.ToChips(table.BigBlindCents));

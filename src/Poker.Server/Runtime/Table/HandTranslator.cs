@@ -45,9 +45,10 @@ public sealed class HandTranslator(HandContext hand, TablePacing pacing)
 
     public IReadOnlyList<Beat> Translate(IReadOnlyList<HandEvent> events)
     {
-        var beats = new List<Beat>();
-        foreach (HandEvent e in events)
+        var beats = new List<Beat>(events.Count + 2);
+        for (int i = 0; i < events.Count; i++)
         {
+            HandEvent e = events[i];
             bool roundEnd = e is RoundCompleted;
             switch (e)
             {

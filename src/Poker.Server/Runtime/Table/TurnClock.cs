@@ -15,8 +15,13 @@ public sealed class TurnClock
     private readonly TableAudience _audience;
     private readonly string _roomId;
     private readonly bool _isLimitGame;
-    private readonly Func<Action, Action> _onTable;
     private readonly Action<TablePlayer> _expired;
+    // Made once: every step of a turn that is replaced or closed is cancelled, so a step that runs
+    // belongs to the open turn and needs no turn of its own.
+    private readonly Action _expiryStep;
+    private readonly Action _tickStep;
+    // Answers are never changed once made, so every carried decision can share one.
+    private static readonly TableAnswer Carried = TableAnswer.Done("Done.");
     private OpenTurn? _turn;
 
     /// <param name="onTable">Wraps a timed step so it runs as one step of the table.</param>
@@ -29,8 +34,9 @@ public sealed class TurnClock
         _audience = audience;
         _roomId = roomId;
         _isLimitGame = isLimitGame;
-        _onTable = onTable;
         _expired = expired;
+        _expiryStep = onTable(ExpireOpenTurn);
+        _tickStep = onTable(TickOpenTurn);
     }
 
     /// <summary>The player whose turn is open; null between turns.</summary>
@@ -77,7 +83,7 @@ public sealed class TurnClock
         turn.Deadline += TimeSpan.FromSeconds(grant);
         turn.MaxSeconds = (turn.Deadline - _scheduler.Now).TotalSeconds;
         turn.Expiry?.Cancel();
-        turn.Expiry = _scheduler.After(turn.Deadline - _scheduler.Now, _onTable(() => Expire(turn)));
+        turn.Expiry = _scheduler.After(turn.Deadline - _scheduler.Now, _expiryStep);
         Announce(turn);
         return TableAnswer.Done(string.Create(CultureInfo.InvariantCulture, $"{grant:0} seconds added."));
     }
@@ -119,15 +125,16 @@ public sealed class TurnClock
         Close();
         player.PreAction = PreAction.None;
         playOn(result.Events);
-        return TableAnswer.Done("Done.");
+        return Carried;
     }
 
     private void Open(TablePlayer player, LegalActions legal, int seconds)
     {
+        Close();
         var turn = new OpenTurn(player, legal, _scheduler.Now + TimeSpan.FromSeconds(seconds)) { MaxSeconds = seconds };
         _turn = turn;
         Announce(turn);
-        turn.Expiry = _scheduler.After(turn.Deadline - _scheduler.Now, _onTable(() => Expire(turn)));
+        turn.Expiry = _scheduler.After(turn.Deadline - _scheduler.Now, _expiryStep);
         ScheduleTick(turn);
     }
 
@@ -150,11 +157,20 @@ public sealed class TurnClock
         }
     }
 
-    private void Expire(OpenTurn turn)
+    private void ExpireOpenTurn()
     {
-        if (_turn == turn)
+        if (_turn is { } turn)
         {
             _expired(turn.Player);
+        }
+    }
+
+    private void TickOpenTurn()
+    {
+        if (_turn is { } turn)
+        {
+            Announce(turn);
+            ScheduleTick(turn);
         }
     }
 
@@ -165,14 +181,7 @@ public sealed class TurnClock
             return;
         }
 
-        turn.Tick = _scheduler.After(_settings.TurnTick, _onTable(() =>
-        {
-            if (_turn == turn)
-            {
-                Announce(turn);
-                ScheduleTick(turn);
-            }
-        }));
+        turn.Tick = _scheduler.After(_settings.TurnTick, _tickStep);
     }
 
     /// <summary>Only the player to act learns his options and his bank; the others see whose turn it is and his clock.</summary>

@@ -6,6 +6,8 @@ namespace Poker.Server.Runtime;
 /// <summary>Engine values in the words and numbers of the table events.</summary>
 public static class WireMapping
 {
+    private static readonly string[] RoundNames = Enum.GetValues<Street>().Select(s => ((PokerGameRound)(int)s).ToString()).ToArray();
+
     public static GameVariant Variant(PokerGameType type) => type switch
     {
         PokerGameType.omaha => GameVariant.Omaha,
@@ -22,7 +24,7 @@ public static class WireMapping
     };
 
     /// <summary>"Preflop" … "Showdown", as "RoundComplete" and the snapshot name rounds.</summary>
-    public static string RoundName(Street street) => ((PokerGameRound)(int)street).ToString();
+    public static string RoundName(Street street) => RoundNames[(int)street];
 
     /// <summary>The hand history spells the last round "ShowDown".</summary>
     public static string HistoryRoundName(Street street) => street == Street.Showdown ? "ShowDown" : RoundName(street);
@@ -41,12 +43,32 @@ public static class WireMapping
 
     public static List<string> Codes(IEnumerable<Card> cards)
     {
+        // Cards mostly come as lists; indexing them spares the enumerator an interface would allocate.
+        if (cards is IReadOnlyList<Card> list)
+        {
+            var listed = new List<string>(list.Count);
+            for (int i = 0; i < list.Count; i++) listed.Add(list[i].Code);
+            return listed;
+        }
+
         var codes = cards is IReadOnlyCollection<Card> known ? new List<string>(known.Count) : [];
         foreach (Card card in cards) codes.Add(card.Code);
         return codes;
     }
 
-    public static List<string> Backs(int count) => Enumerable.Repeat(Card.BackCode, count).ToList();
+    public static string[] CodeArray(IReadOnlyList<Card> cards)
+    {
+        var codes = new string[cards.Count];
+        for (int i = 0; i < codes.Length; i++) codes[i] = cards[i].Code;
+        return codes;
+    }
+
+    public static List<string> Backs(int count)
+    {
+        var backs = new List<string>(count);
+        for (int i = 0; i < count; i++) backs.Add(Card.BackCode);
+        return backs;
+    }
 
     /// <summary>
     /// What the player may do, with bet and raise bounds in chips added to his current bet, the way

@@ -17,7 +17,7 @@ public sealed partial class TournamentTable
             _clock.Close();
         }
 
-        _timeline.Append(beats.Select(b => (b.Delay, (Action)(() => Play(b)))));
+        _timeline.Append(beats);
     }
 
     private void Play(Beat beat) => BeatPlayer.Play(beat, _audience, OpenTurnFor, HandOver);

@@ -53,7 +53,7 @@ public sealed partial class TournamentTable
         Info = info;
         _scheduler = scheduler;
         _settings = settings;
-        _timeline = new Timeline(scheduler);
+        _timeline = new Timeline(scheduler, Play);
         _deck = new ShuffledDeckSource(random);
         GameVariant variant = WireMapping.Variant(info.Variant);
         var rules = new TableRules(variant, WireMapping.Limit(info.Limit), ChipUnits.ToChips(level.SmallBlindCents), ChipUnits.ToChips(level.BigBlindCents));
