@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Myra;
+using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 using MyraDesktop = Myra.Graphics2D.UI.Desktop;
 using Poker.Client.Art;
@@ -19,7 +20,9 @@ namespace Poker.Desktop;
 /// </summary>
 public sealed class PokerGame : Game
 {
-    private const double CaretBlinkSeconds = 0.5;
+    // Two frames of these colours, near enough to black not to show, tell what a swap leaves in the back buffer.
+    private static readonly Color ProbeFirst = new(1, 2, 3);
+    private static readonly Color ProbeSecond = new(3, 2, 1);
 
     private readonly DesktopOptions _options;
     private readonly GraphicsDeviceManager _graphics;
@@ -31,6 +34,13 @@ public sealed class PokerGame : Game
     private MyraDesktop? _desktop;
     private KeyboardState _previousKeys;
     private readonly InputWatch _input = new();
+    private readonly RedrawPlanner _redraw = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<TextBox, IImage> _carets = [];
+    private CaretBlink? _blink;
+    private SpriteBatch? _fill;
+    private Texture2D? _white;
+    private Rectangle? _clip;
+    private int _probeFrames;
     private bool _frameOpen;
     private bool _firstFrameDrawn;
     private LetterboxFit _fit = Letterbox.Fit(Letterbox.DesignWidth, Letterbox.DesignHeight);
@@ -43,12 +53,15 @@ public sealed class PokerGame : Game
         _log = log;
         _graphics = new GraphicsDeviceManager(this)
         {
+            // Partial redraws paint over the last frame; nothing may clear it behind their back.
             PreferredBackBufferWidth = Letterbox.DesignWidth,
             PreferredBackBufferHeight = Letterbox.DesignHeight,
             // Software GL cannot create a multisampled device.
             PreferMultiSampling = false,
             SynchronizeWithVerticalRetrace = true,
         };
+        _graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // The frame pacer decides when frames run and sleeps between them.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -56,6 +69,7 @@ public sealed class PokerGame : Game
         Window.Title = ClientPlatform.ProductName;
         Window.ClientSizeChanged += (_, _) =>
         {
+            _redraw.Forget();
             FollowWindowSize();
             _app?.Frames.Invalidate();
         };
@@ -87,8 +101,12 @@ public sealed class PokerGame : Game
             GraphicsDevice, CaptureNextFrame, key => _desktop?.OnKeyDown(key), _server, Exit, () => IsActive, FullScreen);
         // Made after the theme has installed its stylesheet, so that the toolkit's default skin is never loaded.
         _desktop = new MyraDesktop { HasExternalTextInput = true, Root = _app.Shell.Root };
-        // A focused text box blinks its caret with no other change on screen.
-        _app.Frames.KeepEvery(CaretBlinkSeconds, () => _desktop.FocusedKeyboardWidget is TextBox box && IsOnScreen(box));
+        // A focused text box blinks its caret with no other change on screen, until the player rests.
+        _blink = new CaretBlink(_clock.Now);
+        _app.Frames.KeepChanging(after => CaretBox() is null ? double.PositiveInfinity : _blink.NextChange(after),
+            () => CaretBox() is { } box ? WidgetArea.OnWindow(box) : null);
+        _app.Shell.Root.BeforeRender += ClipToDamage;
+        GraphicsDevice.DeviceReset += (_, _) => _redraw.Forget();
         _desktop.TransformOrigin = Vector2.Zero;
         _desktop.BoundsFetcher = () => new Rectangle(0, 0, _fit.VirtualSize.X, _fit.VirtualSize.Y);
         _desktop.KeyDownHandler = OnKeyDown;
@@ -96,6 +114,7 @@ public sealed class PokerGame : Game
         {
             if (TextInputBridge.IsTypedCharacter(e.Character))
             {
+                _blink.Restart(_clock.Now);
                 _desktop.OnChar(e.Character);
                 _app?.Frames.Invalidate();
             }
@@ -110,6 +129,7 @@ public sealed class PokerGame : Game
         _graphics.HardwareModeSwitch = false;
         _graphics.IsFullScreen = true;
         _graphics.ApplyChanges();
+        _redraw.Forget();
         // Not every video driver reports the new size as a window resize.
         FollowWindowSize();
     }
@@ -124,7 +144,13 @@ public sealed class PokerGame : Game
 
         if (_app is not null)
         {
-            FrameTick tick = _app.Frames.Tick(ReadInput(_app));
+            bool input = ReadInput(_app);
+            if (input)
+            {
+                _blink?.Restart(_clock.Now);
+            }
+
+            FrameTick tick = _app.Frames.Tick(input);
             _frameOpen = tick.Ran;
             if (!tick.Draw)
             {
@@ -139,11 +165,29 @@ public sealed class PokerGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_app is not null)
+        if (_app is not null && ProbeBackBuffer())
         {
-            GraphicsDevice.Clear(Color.Black);
-            _desktop!.Render();
-            if (!_screenshots.IsEmpty)
+            EndFrame();
+        }
+        else if (_app is not null)
+        {
+            ShowCaret();
+            bool screenshot = !_screenshots.IsEmpty;
+            PresentationParameters back = GraphicsDevice.PresentationParameters;
+            // A screenshot always gets a whole, current frame; a window of the toolkit's own sits outside the tree's clip.
+            RedrawPlan plan = _redraw.Plan(_app.Frames.Drawn, new Point(back.BackBufferWidth, back.BackBufferHeight),
+                wholeAsked: screenshot || _desktop!.Widgets.Count > 1);
+            if (plan.Whole)
+            {
+                GraphicsDevice.Clear(Color.Black);
+                _desktop!.Render();
+            }
+            else
+            {
+                RenderRegions(plan.Regions);
+            }
+
+            if (screenshot)
             {
                 CaptureBackBuffer();
             }
@@ -160,6 +204,83 @@ public sealed class PokerGame : Game
         }
 
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// Before the first frame: shows two frames of different colours, then reads what the back buffer
+    /// holds, which tells whether partial redraws can rely on it.
+    /// </summary>
+    /// <returns>True while this frame was one of the probe's.</returns>
+    private bool ProbeBackBuffer()
+    {
+        if (_probeFrames >= 2)
+        {
+            if (_probeFrames == 2)
+            {
+                _probeFrames++;
+                var pixel = new Color[1];
+                GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), pixel, 0, 1);
+                _redraw.Keeping = BackBufferProbe.Classify(pixel[0], ProbeFirst, ProbeSecond);
+                _log.Write("Back buffer after a swap: " + _redraw.Keeping);
+            }
+
+            return false;
+        }
+
+        GraphicsDevice.Clear(_probeFrames == 0 ? ProbeFirst : ProbeSecond);
+        _probeFrames++;
+        _app!.Frames.Invalidate();
+        return true;
+    }
+
+    /// <summary>Repaints only the changed rectangles over the frame the back buffer still holds.</summary>
+    private void RenderRegions(IReadOnlyList<Rectangle> regions)
+    {
+        _desktop!.UpdateLayout();
+        _fill ??= new SpriteBatch(GraphicsDevice);
+        if (_white is null)
+        {
+            _white = new Texture2D(GraphicsDevice, 1, 1);
+            _white.SetData([Color.White]);
+        }
+
+        foreach (Rectangle region in regions)
+        {
+            // What a whole frame's clear would leave under the widgets.
+            GraphicsDevice.ScissorRectangle = region;
+            _fill.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, ClippedStates.NoCull);
+            _fill.Draw(_white, region, Color.Black);
+            _fill.End();
+            _clip = region;
+            _desktop.RenderVisual();
+        }
+
+        _clip = null;
+    }
+
+    /// <summary>Runs before the widget tree draws: in a partial redraw everything keeps inside the changed rectangle.</summary>
+    private void ClipToDamage(RenderContext context)
+    {
+        if (_clip is { } clip)
+        {
+            context.Scissor = Rectangle.Intersect(context.Scissor, clip);
+        }
+    }
+
+    /// <summary>The focused text box whose caret blinks, if it shows.</summary>
+    private TextBox? CaretBox() => _desktop?.FocusedKeyboardWidget is TextBox box && IsOnScreen(box) ? box : null;
+
+    /// <summary>The blink is the host's, not the toolkit's, so that it can stop with the caret shown.</summary>
+    private void ShowCaret()
+    {
+        if (CaretBox() is not { } box || _blink is null)
+        {
+            return;
+        }
+
+        IImage? caret = _carets.GetValue(box, b => b.Cursor);
+        box.BlinkIntervalInMs = int.MaxValue;
+        box.Cursor = _blink.IsShown(_clock.Now) ? caret : null;
     }
 
     /// <summary>Reports new key presses to the client; true when the mouse, the keys or the focus changed.</summary>

@@ -277,8 +277,17 @@ public sealed partial class LobbyPanel
             return;
         }
 
+        // The same answer again over the rows it made changes nothing on screen: no frame is drawn for it.
+        (string, object, int, int) shown = (text, rows, rows.Count, SelectedGames);
+        if (shown.Equals(_lastListShown))
+        {
+            Ui.Damage.Nothing();
+            return;
+        }
+
         RowMerge.Merge(items(answer), rows, kind);
         txtNothingMatches[SelectedGames].Visible = rows.Count == 0;
+        _lastListShown = (text, rows, rows.Count, SelectedGames);
     }
 
     private void OnProfileAnswer(SocketArgs packet)
@@ -287,7 +296,13 @@ public sealed partial class LobbyPanel
             && answer.IsSuccess() && answer.result is { } profile)
         {
             SavedLogin.chips = profile.chips;
-            Chips = profile.chips;
+            if (txtChips.Text != MyExtension.ConvertToCommaSeparatedValue(profile.chips))
+            {
+                Chips = profile.chips;
+                return;
+            }
         }
+
+        Ui.Damage.Nothing();
     }
 }

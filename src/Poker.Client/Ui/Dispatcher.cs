@@ -12,11 +12,14 @@ public sealed class Dispatcher
     private readonly ConcurrentQueue<Action> _queue = new();
     private readonly SemaphoreSlim _posted = new(0, 1);
     private readonly Action<Exception> _onError;
+    private readonly FrameDamage? _damage;
 
     /// <param name="onError">Receives what a posted action threw; the drain goes on with the next one.</param>
-    public Dispatcher(Action<Exception>? onError = null)
+    /// <param name="damage">Where each action's change on screen is accounted.</param>
+    public Dispatcher(Action<Exception>? onError = null, FrameDamage? damage = null)
     {
         _onError = onError ?? (_ => { });
+        _damage = damage;
     }
 
     /// <summary>Actions waiting for the next drain.</summary>
@@ -93,6 +96,7 @@ public sealed class Dispatcher
         while (ran < count && _queue.TryDequeue(out Action? action))
         {
             ran++;
+            bool outer = _damage?.BeginWork() ?? false;
             try
             {
                 action();
@@ -100,6 +104,10 @@ public sealed class Dispatcher
             catch (Exception e)
             {
                 _onError(e);
+            }
+            finally
+            {
+                _damage?.EndWork(outer);
             }
         }
 
