@@ -41,6 +41,16 @@ public sealed class PokerGame : Game
     private Texture2D? _white;
     private Rectangle? _clip;
     private int _probeFrames;
+    private long _wholeFrames;
+    private long _partialFrames;
+    private double _statsPrinted;
+
+    /// <summary>Set in the environment, the host prints how many frames it drew, whole and partial, once a second (benches read it).</summary>
+    public const string FrameStatsVariable = "POKER_FRAME_STATS";
+
+    public const string FrameStatsLine = "Frames drawn:";
+
+    private readonly bool _printStats = Environment.GetEnvironmentVariable(FrameStatsVariable) is not null;
     private bool _frameOpen;
     private bool _firstFrameDrawn;
     private LetterboxFit _fit = Letterbox.Fit(Letterbox.DesignWidth, Letterbox.DesignHeight);
@@ -151,6 +161,7 @@ public sealed class PokerGame : Game
             }
 
             FrameTick tick = _app.Frames.Tick(input);
+            PrintStats();
             _frameOpen = tick.Ran;
             if (!tick.Draw)
             {
@@ -181,10 +192,12 @@ public sealed class PokerGame : Game
             {
                 GraphicsDevice.Clear(Color.Black);
                 _desktop!.Render();
+                _wholeFrames++;
             }
             else
             {
                 RenderRegions(plan.Regions);
+                _partialFrames++;
             }
 
             if (screenshot)
@@ -204,6 +217,16 @@ public sealed class PokerGame : Game
         }
 
         base.Draw(gameTime);
+    }
+
+    private void PrintStats()
+    {
+        if (_printStats && _clock.Now - _statsPrinted >= 1)
+        {
+            _statsPrinted = _clock.Now;
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{FrameStatsLine} whole {_wholeFrames} partial {_partialFrames} back buffer {_redraw.Keeping}"));
+        }
     }
 
     /// <summary>

@@ -44,7 +44,7 @@ public static class ClientIdleBench
             using var ui = new ClientAutomation(port);
             await ui.WaitUntilUp();
             var journey = new ClientJourney(ui);
-            var rows = new List<(string Where, double Cpu, MemoryFigures Memory)>();
+            var rows = new List<(string Where, double Cpu, MemoryFigures Memory, double Whole, double Partial)>();
 
             await journey.AtLogin();
             rows.Add(await Measure("login screen", client, options.Seconds));
@@ -56,7 +56,7 @@ public static class ClientIdleBench
             await journey.OwnTurn(TimeSpan.FromSeconds(120));
             rows.Add(await Measure("heads-up table, own turn waiting", client, options.Seconds));
 
-            Print(rows, firstFrame, options);
+            Print(rows, firstFrame, client.Frames().BackBuffer, options);
             return 0;
         }
         finally
@@ -65,25 +65,29 @@ public static class ClientIdleBench
         }
     }
 
-    private static async Task<(string, double, MemoryFigures)> Measure(string where, ClientUnderTest client, double seconds)
+    private static async Task<(string, double, MemoryFigures, double, double)> Measure(string where, ClientUnderTest client, double seconds)
     {
         await Task.Delay(Settle);
+        FrameCounts before = client.Frames();
         double cpu = await client.CpuOver(seconds);
-        return (where, cpu, client.Memory());
+        FrameCounts after = client.Frames();
+        return (where, cpu, client.Memory(), (after.Whole - before.Whole) / seconds, (after.Partial - before.Partial) / seconds);
     }
 
-    private static void Print(List<(string Where, double Cpu, MemoryFigures Memory)> rows, double firstFrame, ClientBenchOptions options)
+    private static void Print(List<(string Where, double Cpu, MemoryFigures Memory, double Whole, double Partial)> rows, double firstFrame,
+        string backBuffer, ClientBenchOptions options)
     {
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture, $"client: {options.Client}; server: {(options.SeparateServer ? "separate" : "embedded")}; core: {options.Core?.ToString(CultureInfo.InvariantCulture) ?? "any"}");
-        text.AppendLine(CultureInfo.InvariantCulture, $"| where (each {options.Seconds:0} s) | CPU, % of a core | RSS, MB | anonymous, MB |");
-        text.AppendLine("|---|---|---|---|");
-        foreach ((string where, double cpu, MemoryFigures memory) in rows)
+        text.AppendLine(CultureInfo.InvariantCulture, $"back buffer after a swap: {backBuffer}");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| where (each {options.Seconds:0} s) | CPU, % of a core | RSS, MB | anonymous, MB | whole frames/s | partial frames/s |");
+        text.AppendLine("|---|---|---|---|---|---|");
+        foreach ((string where, double cpu, MemoryFigures memory, double whole, double partial) in rows)
         {
-            text.AppendLine(CultureInfo.InvariantCulture, $"| {where} | {cpu:0.00} | {memory.RssMb} | {memory.AnonymousMb} |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {where} | {cpu:0.00} | {memory.RssMb} | {memory.AnonymousMb} | {whole:0.0} | {partial:0.0} |");
         }
 
-        text.AppendLine(CultureInfo.InvariantCulture, $"| exec to first drawn frame | {firstFrame:0.00} s | | |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| exec to first drawn frame | {firstFrame:0.00} s | | | | |");
         Console.Write(text);
     }
 }

@@ -55,6 +55,11 @@ public sealed partial class LobbyPanel
     public void CallTableListAPI()
     {
         ListRequest request = _filters.RequestFor(SelectedGames, Shell.selectedGameSpeed, Shell.currencyType);
+        // A repeated request whose filters show as they did changes nothing on screen until its answer comes.
+        bool unchanged = GameSpeedFilter.Visible == request.SpeedFilterShown
+            && LimitFilter.Visible == request.LimitAndPlayersFiltersShown
+            && PlayerPerTableFilter.Visible == request.LimitAndPlayersFiltersShown
+            && (request.ShellGameType is not { } type || (Shell.gameType == type && Shell.selectedGameType == type));
         GameSpeedFilter.Visible = request.SpeedFilterShown;
         LimitFilter.Visible = request.LimitAndPlayersFiltersShown;
         PlayerPerTableFilter.Visible = request.LimitAndPlayersFiltersShown;
@@ -81,6 +86,10 @@ public sealed partial class LobbyPanel
         }
 
         Requests.GetProfile(OnProfileAnswer);
+        if (unchanged)
+        {
+            Ui.Damage.Nothing();
+        }
     }
 
     /// <summary>Asks for the list again; with <paramref name="displayLoader"/> the rows go first.</summary>

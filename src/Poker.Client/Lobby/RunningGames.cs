@@ -59,7 +59,12 @@ public sealed class RunningGames : IRunningGames
 
     private (string, object, int)? _lastCheckShown;
 
-    public void GetCheckRunningGameCall() => _services.Requests.GetCheckRunningGame(OnCheckRunningGameAnswer);
+    public void GetCheckRunningGameCall()
+    {
+        _services.Requests.GetCheckRunningGame(OnCheckRunningGameAnswer);
+        // Asking shows nothing; the answer tells what it changes.
+        _ui.Damage.Nothing();
+    }
 
     public void GetRunningGameList()
     {
