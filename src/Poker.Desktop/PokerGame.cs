@@ -24,6 +24,9 @@ public sealed class PokerGame : Game
     private static readonly Color ProbeFirst = new(1, 2, 3);
     private static readonly Color ProbeSecond = new(3, 2, 1);
 
+    // With input pushed by the window's events, a look now and then is only a safety net.
+    private const double LongestEventWaitSeconds = 1;
+
     private readonly DesktopOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly ClientLog _log;
@@ -41,6 +44,7 @@ public sealed class PokerGame : Game
     private Texture2D? _white;
     private Rectangle? _clip;
     private int _probeFrames;
+    private SdlEventWait? _events;
     private long _wholeFrames;
     private long _partialFrames;
     private double _statsPrinted;
@@ -117,6 +121,15 @@ public sealed class PokerGame : Game
             () => CaretBox() is { } box ? WidgetArea.OnWindow(box) : null);
         _app.Shell.Root.BeforeRender += ClipToDamage;
         GraphicsDevice.DeviceReset += (_, _) => _redraw.Forget();
+        _events = SdlEventWait.TryCreate();
+        if (_events is not null)
+        {
+            // Input wakes the loop through the window's events: it need not look every frame while idle.
+            _app.Ui.Dispatcher.Woken = _events.Wake;
+            _app.Frames.LongestIdle = LongestEventWaitSeconds;
+            _log.Write("Idle waits on the window's events (" + _events.Driver + ")");
+        }
+
         _desktop.TransformOrigin = Vector2.Zero;
         _desktop.BoundsFetcher = () => new Rectangle(0, 0, _fit.VirtualSize.X, _fit.VirtualSize.Y);
         _desktop.KeyDownHandler = OnKeyDown;
@@ -167,7 +180,7 @@ public sealed class PokerGame : Game
             {
                 EndFrame();
                 SuppressDraw();
-                _app.Frames.Sleep(tick);
+                Sleep(_app, tick);
             }
         }
 
@@ -217,6 +230,18 @@ public sealed class PokerGame : Game
         }
 
         base.Draw(gameTime);
+    }
+
+    private void Sleep(ClientApp app, FrameTick tick)
+    {
+        if (_events is null)
+        {
+            app.Frames.Sleep(tick);
+        }
+        else if (tick.Idle > TimeSpan.Zero)
+        {
+            _events.Wait(tick.Idle, () => app.Ui.Dispatcher.Pending > 0);
+        }
     }
 
     private void PrintStats()

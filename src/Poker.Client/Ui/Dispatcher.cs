@@ -22,6 +22,9 @@ public sealed class Dispatcher
         _damage = damage;
     }
 
+    /// <summary>Also called by <see cref="Wake"/>, on the waking thread: a host that sleeps on something else (its window's events) wakes there too.</summary>
+    public Action? Woken { get; set; }
+
     /// <summary>Actions waiting for the next drain.</summary>
     public int Pending => _queue.Count;
 
@@ -63,6 +66,8 @@ public sealed class Dispatcher
         {
             // Another thread woke it first.
         }
+
+        Woken?.Invoke();
     }
 
     /// <summary>Runs <paramref name="work"/> on the UI thread and completes with its result or its exception.</summary>

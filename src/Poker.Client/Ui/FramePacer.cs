@@ -21,8 +21,11 @@ public sealed class FramePacer
 {
     public const double FrameSeconds = 1.0 / 60;
 
-    /// <summary>The longest sleep between two looks: input is polled by the host, not pushed.</summary>
+    /// <summary>The longest sleep between two looks where input is polled by the host, not pushed.</summary>
     public const double LongestIdleSeconds = 1.0 / 60;
+
+    /// <summary>The longest sleep between two looks; a host that is woken by input itself may allow more.</summary>
+    public double LongestIdle { get; set; } = LongestIdleSeconds;
 
     // Clock readings add up with rounding errors; a frame that is due this close counts as due.
     private const double Tolerance = 1e-6;
@@ -83,7 +86,7 @@ public sealed class FramePacer
         if (!woken && (now < nextFrame || now < demand))
         {
             double due = Math.Max(nextFrame, demand);
-            return new FrameTick(false, false, TimeSpan.FromSeconds(Math.Min(due - now, LongestIdleSeconds)));
+            return new FrameTick(false, false, TimeSpan.FromSeconds(Math.Min(due - now, LongestIdle)));
         }
 
         _invalidated = false;
