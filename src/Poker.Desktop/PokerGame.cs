@@ -267,7 +267,9 @@ public sealed class PokerGame : Game
             {
                 _probeFrames++;
                 var pixel = new Color[1];
-                GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), pixel, 0, 1);
+                // The bottom-left pixel is GL's origin: inside the surface even where it is smaller than the back buffer asked for.
+                int bottom = GraphicsDevice.PresentationParameters.BackBufferHeight - 1;
+                GraphicsDevice.GetBackBufferData(new Rectangle(0, bottom, 1, 1), pixel, 0, 1);
                 _redraw.Keeping = BackBufferProbe.Classify(pixel[0], ProbeFirst, ProbeSecond);
                 _log.Write("Back buffer after a swap: " + _redraw.Keeping);
             }
