@@ -64,6 +64,55 @@ public class FrameDamageTests
         Assert.Equal([Pulse], live.Regions);
     }
 
+    [Fact]
+    public void Steps_and_posted_work_are_each_accounted_and_a_poll_is_not()
+    {
+        var t = new TestUi();
+        FrameDamage damage = t.Context.Damage;
+        var probe = new Probe(t.Context, "probe");
+        probe.Mount();
+        probe.Begin(Forever(Wait.AnyFrame, () => { }));
+        probe.Begin(Forever(Wait.Seconds(1), () => damage.Region(Ring)));
+        damage.Clear();
+
+        t.Loop.Advance(1.5);
+        Assert.Equal([Ring], damage.Regions);
+
+        damage.Clear();
+        t.Context.Dispatcher.Post(() => { });
+        t.Loop.RunFrames();
+        Assert.True(damage.IsFull);
+
+        damage.Clear();
+        t.Context.Dispatcher.Post(damage.Nothing);
+        probe.Begin(Forever(Wait.Seconds(5), () => { }));
+        t.Loop.RunFrames();
+        // The new step's first run told nothing of what it changed.
+        Assert.True(damage.IsFull);
+    }
+
+    [Fact]
+    public async Task A_post_from_another_thread_also_wakes_the_hosts_own_wait()
+    {
+        var t = new TestUi();
+        int woken = 0;
+        t.Context.Dispatcher.Woken = () => Interlocked.Increment(ref woken);
+
+        await Task.Run(() => t.Context.Dispatcher.Post(() => { }));
+
+        Assert.Equal(1, woken);
+        Assert.Equal(1, t.Context.Dispatcher.Pending);
+    }
+
+    private static IEnumerable<Wait?> Forever(Wait wait, Action each)
+    {
+        while (true)
+        {
+            yield return wait;
+            each();
+        }
+    }
+
     [Theory]
     [InlineData(3, 2, 1, BackBufferKeeping.Kept)]
     [InlineData(1, 2, 3, BackBufferKeeping.Exchanged)]
