@@ -38,8 +38,7 @@ public sealed class PokerGame : Game
     private KeyboardState _previousKeys;
     private readonly InputWatch _input = new();
     private readonly RedrawPlanner _redraw = new();
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<TextBox, IImage> _carets = [];
-    private CaretBlink? _blink;
+    private TextCaret? _caret;
     private SpriteBatch? _fill;
     private Texture2D? _white;
     private Rectangle? _clip;
@@ -67,13 +66,13 @@ public sealed class PokerGame : Game
         _log = log;
         _graphics = new GraphicsDeviceManager(this)
         {
-            // Partial redraws paint over the last frame; nothing may clear it behind their back.
             PreferredBackBufferWidth = Letterbox.DesignWidth,
             PreferredBackBufferHeight = Letterbox.DesignHeight,
             // Software GL cannot create a multisampled device.
             PreferMultiSampling = false,
             SynchronizeWithVerticalRetrace = true,
         };
+        // Partial redraws paint over the last frame; nothing may clear it behind their back.
         _graphics.PreparingDeviceSettings += (_, e) =>
             e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // The frame pacer decides when frames run and sleeps between them.
@@ -116,9 +115,8 @@ public sealed class PokerGame : Game
         // Made after the theme has installed its stylesheet, so that the toolkit's default skin is never loaded.
         _desktop = new MyraDesktop { HasExternalTextInput = true, Root = _app.Shell.Root };
         // A focused text box blinks its caret with no other change on screen, until the player rests.
-        _blink = new CaretBlink(_clock.Now);
-        _app.Frames.KeepChanging(after => CaretBox() is null ? double.PositiveInfinity : _blink.NextChange(after),
-            () => CaretBox() is { } box ? WidgetArea.OnWindow(box) : null);
+        _caret = new TextCaret(() => _desktop.FocusedKeyboardWidget, _clock);
+        _caret.Pace(_app.Frames);
         _app.Shell.Root.BeforeRender += ClipToDamage;
         GraphicsDevice.DeviceReset += (_, _) => _redraw.Forget();
         _events = SdlEventWait.TryCreate();
@@ -137,7 +135,7 @@ public sealed class PokerGame : Game
         {
             if (TextInputBridge.IsTypedCharacter(e.Character))
             {
-                _blink.Restart(_clock.Now);
+                _caret.Restart();
                 _desktop.OnChar(e.Character);
                 _app?.Frames.Invalidate();
             }
@@ -170,7 +168,7 @@ public sealed class PokerGame : Game
             bool input = ReadInput(_app);
             if (input)
             {
-                _blink?.Restart(_clock.Now);
+                _caret?.Restart();
             }
 
             FrameTick tick = _app.Frames.Tick(input);
@@ -195,7 +193,7 @@ public sealed class PokerGame : Game
         }
         else if (_app is not null)
         {
-            ShowCaret();
+            _caret?.Apply();
             bool screenshot = !_screenshots.IsEmpty;
             PresentationParameters back = GraphicsDevice.PresentationParameters;
             // A screenshot always gets a whole, current frame; a window of the toolkit's own sits outside the tree's clip.
@@ -317,22 +315,6 @@ public sealed class PokerGame : Game
         }
     }
 
-    /// <summary>The focused text box whose caret blinks, if it shows.</summary>
-    private TextBox? CaretBox() => _desktop?.FocusedKeyboardWidget is TextBox box && IsOnScreen(box) ? box : null;
-
-    /// <summary>The blink is the host's, not the toolkit's, so that it can stop with the caret shown.</summary>
-    private void ShowCaret()
-    {
-        if (CaretBox() is not { } box || _blink is null)
-        {
-            return;
-        }
-
-        IImage? caret = _carets.GetValue(box, b => b.Cursor);
-        box.BlinkIntervalInMs = int.MaxValue;
-        box.Cursor = _blink.IsShown(_clock.Now) ? caret : null;
-    }
-
     /// <summary>Reports new key presses to the client; true when the mouse, the keys or the focus changed.</summary>
     private bool ReadInput(ClientApp app)
     {
@@ -349,20 +331,6 @@ public sealed class PokerGame : Game
 
         _previousKeys = keys;
         return _input.Look(focused, keys, Mouse.GetState());
-    }
-
-    /// <summary>The toolkit keeps the focus on a text box whose screen was hidden: no caret blinks there.</summary>
-    private static bool IsOnScreen(Widget widget)
-    {
-        for (Widget? w = widget; w is not null; w = w.Parent)
-        {
-            if (!w.Visible)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private void EndFrame()

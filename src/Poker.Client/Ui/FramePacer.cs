@@ -4,7 +4,7 @@ namespace Poker.Client.Ui;
 
 /// <summary>What one look of the host at the client decided.</summary>
 /// <param name="Ran">The update half of a frame ran; the host ends the frame after drawing, or at once.</param>
-/// <param name="Draw">Something on screen may have changed: the frame must be drawn (<see cref="FramePacer.Damage"/> says where).</param>
+/// <param name="Draw">Something on screen may have changed: the frame must be drawn (<see cref="FramePacer.Drawn"/> says where).</param>
 /// <param name="Idle">How long the host may sleep before it looks again (the dispatcher wakes it early).</param>
 public readonly record struct FrameTick(bool Ran, bool Draw, TimeSpan Idle);
 
