@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Myra;
+using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 using MyraDesktop = Myra.Graphics2D.UI.Desktop;
 using Poker.Client.Art;
@@ -19,7 +20,12 @@ namespace Poker.Desktop;
 /// </summary>
 public sealed class PokerGame : Game
 {
-    private const double CaretBlinkSeconds = 0.5;
+    // Two frames of these colours, near enough to black not to show, tell what a swap leaves in the back buffer.
+    private static readonly Color ProbeFirst = new(1, 2, 3);
+    private static readonly Color ProbeSecond = new(3, 2, 1);
+
+    // With input pushed by the window's events, a look now and then is only a safety net.
+    private const double LongestEventWaitSeconds = 1;
 
     private readonly DesktopOptions _options;
     private readonly GraphicsDeviceManager _graphics;
@@ -31,6 +37,23 @@ public sealed class PokerGame : Game
     private MyraDesktop? _desktop;
     private KeyboardState _previousKeys;
     private readonly InputWatch _input = new();
+    private readonly RedrawPlanner _redraw = new();
+    private TextCaret? _caret;
+    private SpriteBatch? _fill;
+    private Texture2D? _white;
+    private Rectangle? _clip;
+    private int _probeFrames;
+    private SdlEventWait? _events;
+    private long _wholeFrames;
+    private long _partialFrames;
+    private double _statsPrinted;
+
+    /// <summary>Set in the environment, the host prints how many frames it drew, whole and partial, once a second (benches read it).</summary>
+    public const string FrameStatsVariable = "POKER_FRAME_STATS";
+
+    public const string FrameStatsLine = "Frames drawn:";
+
+    private readonly bool _printStats = Environment.GetEnvironmentVariable(FrameStatsVariable) is not null;
     private bool _frameOpen;
     private bool _firstFrameDrawn;
     private LetterboxFit _fit = Letterbox.Fit(Letterbox.DesignWidth, Letterbox.DesignHeight);
@@ -49,6 +72,9 @@ public sealed class PokerGame : Game
             PreferMultiSampling = false,
             SynchronizeWithVerticalRetrace = true,
         };
+        // Partial redraws paint over the last frame; nothing may clear it behind their back.
+        _graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // The frame pacer decides when frames run and sleeps between them.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -56,6 +82,7 @@ public sealed class PokerGame : Game
         Window.Title = ClientPlatform.ProductName;
         Window.ClientSizeChanged += (_, _) =>
         {
+            _redraw.Forget();
             FollowWindowSize();
             _app?.Frames.Invalidate();
         };
@@ -87,8 +114,20 @@ public sealed class PokerGame : Game
             GraphicsDevice, CaptureNextFrame, key => _desktop?.OnKeyDown(key), _server, Exit, () => IsActive, FullScreen);
         // Made after the theme has installed its stylesheet, so that the toolkit's default skin is never loaded.
         _desktop = new MyraDesktop { HasExternalTextInput = true, Root = _app.Shell.Root };
-        // A focused text box blinks its caret with no other change on screen.
-        _app.Frames.KeepEvery(CaretBlinkSeconds, () => _desktop.FocusedKeyboardWidget is TextBox box && IsOnScreen(box));
+        // A focused text box blinks its caret with no other change on screen, until the player rests.
+        _caret = new TextCaret(() => _desktop.FocusedKeyboardWidget, _clock);
+        _caret.Pace(_app.Frames);
+        _app.Shell.Root.BeforeRender += ClipToDamage;
+        GraphicsDevice.DeviceReset += (_, _) => _redraw.Forget();
+        _events = SdlEventWait.TryCreate();
+        if (_events is not null)
+        {
+            // Input wakes the loop through the window's events: it need not look every frame while idle.
+            _app.Ui.Dispatcher.Woken = _events.Wake;
+            _app.Frames.LongestIdle = LongestEventWaitSeconds;
+            _log.Write("Idle waits on the window's events (" + _events.Driver + ")");
+        }
+
         _desktop.TransformOrigin = Vector2.Zero;
         _desktop.BoundsFetcher = () => new Rectangle(0, 0, _fit.VirtualSize.X, _fit.VirtualSize.Y);
         _desktop.KeyDownHandler = OnKeyDown;
@@ -96,6 +135,7 @@ public sealed class PokerGame : Game
         {
             if (TextInputBridge.IsTypedCharacter(e.Character))
             {
+                _caret.Restart();
                 _desktop.OnChar(e.Character);
                 _app?.Frames.Invalidate();
             }
@@ -110,6 +150,7 @@ public sealed class PokerGame : Game
         _graphics.HardwareModeSwitch = false;
         _graphics.IsFullScreen = true;
         _graphics.ApplyChanges();
+        _redraw.Forget();
         // Not every video driver reports the new size as a window resize.
         FollowWindowSize();
     }
@@ -124,13 +165,20 @@ public sealed class PokerGame : Game
 
         if (_app is not null)
         {
-            FrameTick tick = _app.Frames.Tick(ReadInput(_app));
+            bool input = ReadInput(_app);
+            if (input)
+            {
+                _caret?.Restart();
+            }
+
+            FrameTick tick = _app.Frames.Tick(input);
+            PrintStats();
             _frameOpen = tick.Ran;
             if (!tick.Draw)
             {
                 EndFrame();
                 SuppressDraw();
-                _app.Frames.Sleep(tick);
+                Sleep(_app, tick);
             }
         }
 
@@ -139,11 +187,31 @@ public sealed class PokerGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_app is not null)
+        if (_app is not null && ProbeBackBuffer())
         {
-            GraphicsDevice.Clear(Color.Black);
-            _desktop!.Render();
-            if (!_screenshots.IsEmpty)
+            EndFrame();
+        }
+        else if (_app is not null)
+        {
+            _caret?.Apply();
+            bool screenshot = !_screenshots.IsEmpty;
+            PresentationParameters back = GraphicsDevice.PresentationParameters;
+            // A screenshot always gets a whole, current frame; a window of the toolkit's own sits outside the tree's clip.
+            RedrawPlan plan = _redraw.Plan(_app.Frames.Drawn, new Point(back.BackBufferWidth, back.BackBufferHeight),
+                wholeAsked: screenshot || _desktop!.Widgets.Count > 1);
+            if (plan.Whole)
+            {
+                GraphicsDevice.Clear(Color.Black);
+                _desktop!.Render();
+                _wholeFrames++;
+            }
+            else
+            {
+                RenderRegions(plan.Regions);
+                _partialFrames++;
+            }
+
+            if (screenshot)
             {
                 CaptureBackBuffer();
             }
@@ -162,6 +230,91 @@ public sealed class PokerGame : Game
         base.Draw(gameTime);
     }
 
+    private void Sleep(ClientApp app, FrameTick tick)
+    {
+        if (_events is null)
+        {
+            app.Frames.Sleep(tick);
+        }
+        else if (tick.Idle > TimeSpan.Zero)
+        {
+            _events.Wait(tick.Idle, () => app.Ui.Dispatcher.Pending > 0);
+        }
+    }
+
+    private void PrintStats()
+    {
+        if (_printStats && _clock.Now - _statsPrinted >= 1)
+        {
+            _statsPrinted = _clock.Now;
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{FrameStatsLine} whole {_wholeFrames} partial {_partialFrames} back buffer {_redraw.Keeping}"));
+        }
+    }
+
+    /// <summary>
+    /// Before the first frame: shows two frames of different colours, then reads what the back buffer
+    /// holds, which tells whether partial redraws can rely on it.
+    /// </summary>
+    /// <returns>True while this frame was one of the probe's.</returns>
+    private bool ProbeBackBuffer()
+    {
+        if (_probeFrames >= 2)
+        {
+            if (_probeFrames == 2)
+            {
+                _probeFrames++;
+                var pixel = new Color[1];
+                // The bottom-left pixel is GL's origin: inside the surface even where it is smaller than the back buffer asked for.
+                int bottom = GraphicsDevice.PresentationParameters.BackBufferHeight - 1;
+                GraphicsDevice.GetBackBufferData(new Rectangle(0, bottom, 1, 1), pixel, 0, 1);
+                _redraw.Keeping = BackBufferProbe.Classify(pixel[0], ProbeFirst, ProbeSecond);
+                _log.Write("Back buffer after a swap: " + _redraw.Keeping);
+            }
+
+            return false;
+        }
+
+        GraphicsDevice.Clear(_probeFrames == 0 ? ProbeFirst : ProbeSecond);
+        _probeFrames++;
+        _app!.Frames.Invalidate();
+        return true;
+    }
+
+    /// <summary>Repaints only the changed rectangles over the frame the back buffer still holds.</summary>
+    private void RenderRegions(IReadOnlyList<Rectangle> regions)
+    {
+        _desktop!.UpdateLayout();
+        _fill ??= new SpriteBatch(GraphicsDevice);
+        if (_white is null)
+        {
+            _white = new Texture2D(GraphicsDevice, 1, 1);
+            _white.SetData([Color.White]);
+        }
+
+        foreach (Rectangle region in regions)
+        {
+            // What a whole frame's clear would leave under the widgets.
+            GraphicsDevice.ScissorRectangle = region;
+            _fill.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, ClippedStates.NoCull);
+            _fill.Draw(_white, region, Color.Black);
+            _fill.End();
+            _clip = region;
+            _desktop.RenderVisual();
+        }
+
+        _clip = null;
+    }
+
+    /// <summary>Runs before the widget tree draws: in a partial redraw everything keeps inside the changed rectangle.</summary>
+    private void ClipToDamage(RenderContext context)
+    {
+        if (_clip is { } clip)
+        {
+            context.Scissor = Rectangle.Intersect(context.Scissor, clip);
+        }
+    }
+
     /// <summary>Reports new key presses to the client; true when the mouse, the keys or the focus changed.</summary>
     private bool ReadInput(ClientApp app)
     {
@@ -178,20 +331,6 @@ public sealed class PokerGame : Game
 
         _previousKeys = keys;
         return _input.Look(focused, keys, Mouse.GetState());
-    }
-
-    /// <summary>The toolkit keeps the focus on a text box whose screen was hidden: no caret blinks there.</summary>
-    private static bool IsOnScreen(Widget widget)
-    {
-        for (Widget? w = widget; w is not null; w = w.Parent)
-        {
-            if (!w.Visible)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private void EndFrame()

@@ -42,6 +42,9 @@ internal sealed class ClientAutomation(int port) : IDisposable
         }
     }
 
+    /// <summary>A whole, freshly drawn frame as PNG.</summary>
+    public Task<byte[]> Screenshot() => _http.GetByteArrayAsync("screenshot");
+
     public async Task<List<Widget>> Widgets()
     {
         using JsonDocument doc = JsonDocument.Parse(await _http.GetStringAsync("widgets"));

@@ -12,23 +12,28 @@ namespace Poker.Bench.Client;
 /// embedded server unless --separate-server starts one in this process, and is driven through its
 /// automation endpoint. Turns last the longest the server allows, so the own turn outlasts the
 /// measurement. The figures print as a table, to set beside another program measured the same way.
-/// Usage: client-idle [--seconds N] [--client PATH/Poker.Desktop.dll|PATH/Poker.Desktop] [--core N] [--separate-server]
+/// With --screenshots DIR, each screen's look at the end of its measurement is saved there: what the
+/// window shows (copied from --screen-dump FILE, an X server's framebuffer file such as Xvfb -fbdir
+/// writes, when given) and then a whole frame drawn anew, to compare for anything a partial redraw left behind.
+/// Usage: client-idle [--seconds N] [--settle N] [--client PATH/Poker.Desktop.dll|PATH/Poker.Desktop] [--core N] [--separate-server]
+///        [--screenshots DIR [--screen-dump FILE]]
 /// </summary>
 public static class ClientIdleBench
 {
     private const int LongestTurnSeconds = 300;
 
     // The first seconds on a screen paint its pictures once; they are not what the player leaves running.
-    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(5);
+    private const double SettleSeconds = 5;
 
     public static int Run(string[] args)
     {
         var options = ClientBenchOptions.Parse(args, 30);
-        return RunAsync(options).GetAwaiter().GetResult();
+        return RunAsync(options, args).GetAwaiter().GetResult();
     }
 
-    private static async Task<int> RunAsync(ClientBenchOptions options)
+    private static async Task<int> RunAsync(ClientBenchOptions options, string[] args)
     {
+        double settle = ClientBenchOptions.OptionText(args, "--settle") is { } s ? double.Parse(s, CultureInfo.InvariantCulture) : SettleSeconds;
         string work = Directory.CreateTempSubdirectory("poker-client-idle-").FullName;
         try
         {
@@ -44,19 +49,23 @@ public static class ClientIdleBench
             using var ui = new ClientAutomation(port);
             await ui.WaitUntilUp();
             var journey = new ClientJourney(ui);
-            var rows = new List<(string Where, double Cpu, MemoryFigures Memory)>();
+            var rows = new List<(string Where, double Cpu, MemoryFigures Memory, double Whole, double Partial)>();
 
             await journey.AtLogin();
-            rows.Add(await Measure("login screen", client, options.Seconds));
+            var look = new Look(ui, args);
+            rows.Add(await Measure("login screen", client, options.Seconds, settle));
+            await look.Save("login");
 
             string row = await journey.ToLobby("quiet-as-a-mouse", config.Tables.Single(t => t.Id == ClientJourney.HeadsUpTable).Name);
-            rows.Add(await Measure("lobby", client, options.Seconds));
+            rows.Add(await Measure("lobby", client, options.Seconds, settle));
+            await look.Save("lobby");
 
             await journey.SitDown(row);
             await journey.OwnTurn(TimeSpan.FromSeconds(120));
-            rows.Add(await Measure("heads-up table, own turn waiting", client, options.Seconds));
+            rows.Add(await Measure("heads-up table, own turn waiting", client, options.Seconds, settle));
+            await look.Save("table");
 
-            Print(rows, firstFrame, options);
+            Print(rows, firstFrame, client.Frames().BackBuffer, options);
             return 0;
         }
         finally
@@ -65,26 +74,53 @@ public static class ClientIdleBench
         }
     }
 
-    private static async Task<(string, double, MemoryFigures)> Measure(string where, ClientUnderTest client, double seconds)
+    private static async Task<(string, double, MemoryFigures, double, double)> Measure(string where, ClientUnderTest client, double seconds, double settle)
     {
-        await Task.Delay(Settle);
+        await Task.Delay(TimeSpan.FromSeconds(settle));
+        FrameCounts before = client.Frames();
         double cpu = await client.CpuOver(seconds);
-        return (where, cpu, client.Memory());
+        FrameCounts after = client.Frames();
+        return (where, cpu, client.Memory(), (after.Whole - before.Whole) / seconds, (after.Partial - before.Partial) / seconds);
     }
 
-    private static void Print(List<(string Where, double Cpu, MemoryFigures Memory)> rows, double firstFrame, ClientBenchOptions options)
+    private static void Print(List<(string Where, double Cpu, MemoryFigures Memory, double Whole, double Partial)> rows, double firstFrame,
+        string backBuffer, ClientBenchOptions options)
     {
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture, $"client: {options.Client}; server: {(options.SeparateServer ? "separate" : "embedded")}; core: {options.Core?.ToString(CultureInfo.InvariantCulture) ?? "any"}");
-        text.AppendLine(CultureInfo.InvariantCulture, $"| where (each {options.Seconds:0} s) | CPU, % of a core | RSS, MB | anonymous, MB |");
-        text.AppendLine("|---|---|---|---|");
-        foreach ((string where, double cpu, MemoryFigures memory) in rows)
+        text.AppendLine(CultureInfo.InvariantCulture, $"back buffer after a swap: {backBuffer}");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| where (each {options.Seconds:0} s) | CPU, % of a core | RSS, MB | anonymous, MB | whole frames/s | partial frames/s |");
+        text.AppendLine("|---|---|---|---|---|---|");
+        foreach ((string where, double cpu, MemoryFigures memory, double whole, double partial) in rows)
         {
-            text.AppendLine(CultureInfo.InvariantCulture, $"| {where} | {cpu:0.00} | {memory.RssMb} | {memory.AnonymousMb} |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {where} | {cpu:0.00} | {memory.RssMb} | {memory.AnonymousMb} | {whole:0.0} | {partial:0.0} |");
         }
 
-        text.AppendLine(CultureInfo.InvariantCulture, $"| exec to first drawn frame | {firstFrame:0.00} s | | |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| exec to first drawn frame | {firstFrame:0.00} s | | | | |");
         Console.Write(text);
+    }
+}
+
+/// <summary>Saves how a screen looks, when asked: the window's own pixels first (a whole frame drawn for the screenshot would hide what partial redraws left), then a whole frame.</summary>
+internal sealed class Look(ClientAutomation ui, string[] args)
+{
+    private readonly string? _folder = ClientBenchOptions.OptionText(args, "--screenshots");
+    private readonly string? _screen = ClientBenchOptions.OptionText(args, "--screen-dump");
+
+    public async Task Save(string name)
+    {
+        if (_folder is null)
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(_folder);
+        if (_screen is not null)
+        {
+            File.Copy(_screen, Path.Combine(_folder, name + "-shown.xwd"), overwrite: true);
+        }
+
+        await File.WriteAllBytesAsync(Path.Combine(_folder, name + "-drawn.png"), await ui.Screenshot());
     }
 }
 

@@ -12,6 +12,9 @@ internal sealed class ClientUnderTest : IDisposable
 {
     public const string FirstFrameLine = "First frame drawn";
 
+    // As the client prints it when FrameStatsVariable is set: "Frames drawn: whole W partial P back buffer K".
+    private const string FrameStatsLine = "Frames drawn:";
+
     private readonly Process _process;
     private readonly TaskCompletionSource<double> _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Stopwatch _sinceExec;
@@ -42,6 +45,7 @@ internal sealed class ClientUnderTest : IDisposable
         start.ArgumentList.Add("--automation-port");
         start.ArgumentList.Add(automationPort.ToString(CultureInfo.InvariantCulture));
         start.Environment["XDG_DATA_HOME"] = dataHome;
+        start.Environment["POKER_FRAME_STATS"] = "1";
         if (Environment.GetEnvironmentVariable("DISPLAY") is null)
         {
             start.Environment["SDL_VIDEODRIVER"] = "offscreen";
@@ -57,6 +61,11 @@ internal sealed class ClientUnderTest : IDisposable
         var client1 = new ClientUnderTest(process, sinceExec);
         process.OutputDataReceived += (_, e) =>
         {
+            if (e.Data is not null && e.Data.StartsWith(FrameStatsLine, StringComparison.Ordinal))
+            {
+                client1.LastFrameStats = e.Data;
+            }
+
             if (e.Data is not null && e.Data.StartsWith(FirstFrameLine, StringComparison.Ordinal))
             {
                 client1._firstFrame.TrySetResult(sinceExec.Elapsed.TotalSeconds);
@@ -69,6 +78,19 @@ internal sealed class ClientUnderTest : IDisposable
     }
 
     public int Id => _process.Id;
+
+    private volatile string? _lastFrameStats;
+
+    private string? LastFrameStats { get => _lastFrameStats; set => _lastFrameStats = value; }
+
+    /// <summary>Frames the client has drawn so far, whole and partial, and what its back buffer keeps; zeros when it does not tell.</summary>
+    public FrameCounts Frames()
+    {
+        string[] words = (LastFrameStats ?? "").Split(' ');
+        return words.Length >= 9
+            ? new FrameCounts(long.Parse(words[3], CultureInfo.InvariantCulture), long.Parse(words[5], CultureInfo.InvariantCulture), words[8])
+            : new FrameCounts(0, 0, "?");
+    }
 
     /// <summary>Seconds from exec to the first drawn frame.</summary>
     public async Task<double> FirstFrame()
@@ -122,6 +144,9 @@ internal sealed class ClientUnderTest : IDisposable
         _process.Dispose();
     }
 }
+
+/// <summary>Frames drawn whole and partial (repainting only what changed), and how the window's back buffer was found to keep frames.</summary>
+internal readonly record struct FrameCounts(long Whole, long Partial, string BackBuffer);
 
 internal readonly record struct MemoryFigures(long Rss, long Anonymous)
 {

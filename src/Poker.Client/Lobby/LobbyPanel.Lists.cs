@@ -55,6 +55,11 @@ public sealed partial class LobbyPanel
     public void CallTableListAPI()
     {
         ListRequest request = _filters.RequestFor(SelectedGames, Shell.selectedGameSpeed, Shell.currencyType);
+        // A repeated request whose filters show as they did changes nothing on screen until its answer comes.
+        bool unchanged = GameSpeedFilter.Visible == request.SpeedFilterShown
+            && LimitFilter.Visible == request.LimitAndPlayersFiltersShown
+            && PlayerPerTableFilter.Visible == request.LimitAndPlayersFiltersShown
+            && (request.ShellGameType is not { } type || (Shell.gameType == type && Shell.selectedGameType == type));
         GameSpeedFilter.Visible = request.SpeedFilterShown;
         LimitFilter.Visible = request.LimitAndPlayersFiltersShown;
         PlayerPerTableFilter.Visible = request.LimitAndPlayersFiltersShown;
@@ -81,6 +86,10 @@ public sealed partial class LobbyPanel
         }
 
         Requests.GetProfile(OnProfileAnswer);
+        if (unchanged)
+        {
+            Ui.Damage.Nothing();
+        }
     }
 
     /// <summary>Asks for the list again; with <paramref name="displayLoader"/> the rows go first.</summary>
@@ -277,8 +286,17 @@ public sealed partial class LobbyPanel
             return;
         }
 
+        // The same answer again over the rows it made changes nothing on screen: no frame is drawn for it.
+        (string, object, int, int) shown = (text, rows, rows.Count, SelectedGames);
+        if (shown.Equals(_lastListShown))
+        {
+            Ui.Damage.Nothing();
+            return;
+        }
+
         RowMerge.Merge(items(answer), rows, kind);
         txtNothingMatches[SelectedGames].Visible = rows.Count == 0;
+        _lastListShown = (text, rows, rows.Count, SelectedGames);
     }
 
     private void OnProfileAnswer(SocketArgs packet)
@@ -287,7 +305,13 @@ public sealed partial class LobbyPanel
             && answer.IsSuccess() && answer.result is { } profile)
         {
             SavedLogin.chips = profile.chips;
-            Chips = profile.chips;
+            if (txtChips.Text != MyExtension.ConvertToCommaSeparatedValue(profile.chips))
+            {
+                Chips = profile.chips;
+                return;
+            }
         }
+
+        Ui.Damage.Nothing();
     }
 }

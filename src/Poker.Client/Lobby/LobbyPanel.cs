@@ -27,6 +27,9 @@ public sealed partial class LobbyPanel : UiComponent, IOpaqueScreen
     private readonly DelegateRowKind<NormalTournamentDetails.NormalTournamentData, TournaryRegTableList> _tournamentRows;
     private readonly RepeatingTimer _refreshTable;
     private readonly RepeatingTimer _refreshRunningTable;
+
+    // The last list answer shown, with the rows it went into: a repeat of it is not merged again.
+    private (string, object, int, int)? _lastListShown;
     private StepHandle _logout = StepHandle.NotStarted;
     private bool _quietFilters;
 
@@ -191,6 +194,8 @@ public sealed partial class LobbyPanel : UiComponent, IOpaqueScreen
         {
             DateTime now = Today();
             txtTimer.Text = now.ToString("T", CultureInfo.CurrentCulture);
+            // Room for the text to grow or shrink: the clock stays centred.
+            Ui.Damage.Region(WidgetArea.OnWindow(timerSide, 0.25f));
             yield return Wait.Seconds(1 - now.Millisecond / 1000.0);
         }
     }

@@ -57,7 +57,14 @@ public sealed class RunningGames : IRunningGames
     /// <summary>The popup's rows, in the order shown.</summary>
     public List<RegistredTableData> RegistredTableDataList { get; private set; } = [];
 
-    public void GetCheckRunningGameCall() => _services.Requests.GetCheckRunningGame(OnCheckRunningGameAnswer);
+    private (string, object, int)? _lastCheckShown;
+
+    public void GetCheckRunningGameCall()
+    {
+        _services.Requests.GetCheckRunningGame(OnCheckRunningGameAnswer);
+        // Asking shows nothing; the answer tells what it changes.
+        _ui.Damage.Nothing();
+    }
 
     public void GetRunningGameList()
     {
@@ -84,6 +91,14 @@ public sealed class RunningGames : IRunningGames
     {
         string text = Utility.GetPacketString(packet) ?? "";
         _ui.Log("GetCheckRunningGame  : " + text);
+        // The same answer over the rows it made changes nothing on screen: no frame is drawn for it.
+        (string, object, int) shown = (text, RegistredTableDataList, RegistredTableDataList.Count);
+        if (shown.Equals(_lastCheckShown))
+        {
+            _ui.Damage.Nothing();
+            return;
+        }
+
         try
         {
             PokerEventListResponse<RoomsListing.Room> answer = PacketDecoder.Decode<PokerEventListResponse<RoomsListing.Room>>(text);
@@ -95,6 +110,8 @@ public sealed class RunningGames : IRunningGames
             {
                 Clear();
             }
+
+            _lastCheckShown = (text, RegistredTableDataList, RegistredTableDataList.Count);
         }
         catch (Exception e)
         {

@@ -25,6 +25,14 @@ public sealed class PokerPlayer : UiComponent
     // Strokes in the turn ring's arc, whatever part of the circle it covers.
     private const int RingStrokes = 72;
 
+    private const float RingRadius = SeatLayout.RingSize * 57f / 128f;
+
+    // The ring's end moves this far (layout units) between two of its updates: smooth to the eye, few frames.
+    private const float RingStep = 1.5f;
+
+    // The glow stroke reaches this far past the ring's picture.
+    private const int RingGlow = 4;
+
     private readonly ISeatViewHost _host;
     private readonly List<TableSprite> _instantiated = [];
     private readonly PokerCard[] _face;
@@ -373,14 +381,31 @@ public sealed class PokerPlayer : UiComponent
         var pace = new AnimationPace(Ui.Scheduler);
         while (true)
         {
-            yield return pace.Next(Moving());
+            yield return pace.Next(Moving(), State.TurnPlayer.SecondsToMove(RingRadius, RingStep));
             double dt = pace.Elapsed();
+            bool cardsMove = Moving() == Movement.Fast;
             State.TurnPlayer.Advance(dt);
             // The three rows one by one: going through them as one sequence would allocate every frame.
             Advance(_face, dt);
             Advance(_hidden, dt);
             Advance(_shown, dt);
+            // Cards turning over are left to count as a change of the whole frame; a ring alone repaints its square.
+            if (!cardsMove && dt > 0)
+            {
+                Ui.Damage.Region(RingArea());
+            }
+            else if (!cardsMove)
+            {
+                Ui.Damage.Nothing();
+            }
         }
+    }
+
+    private Rectangle RingArea()
+    {
+        int half = (int)MathF.Ceiling(SeatLayout.RingSize / 2) + RingGlow;
+        var centre = SeatLayout.Origin.ToPoint();
+        return WidgetArea.OnWindow(TurnPlayer, new Rectangle(centre.X - half, centre.Y - half, 2 * half, 2 * half));
     }
 
     private Movement Moving() =>
@@ -468,7 +493,7 @@ public sealed class PokerPlayer : UiComponent
     private void DrawRing(RenderContext context)
     {
         TurnRing ring = State.TurnPlayer;
-        float radius = SeatLayout.RingSize * 57f / 128f;
+        float radius = RingRadius;
         SceneDraw.Picture(context, _host.Art.RingTrack, SeatLayout.Origin, new Vector2(SeatLayout.RingSize));
         if (ring.Fill > 0)
         {

@@ -23,6 +23,9 @@ public sealed class AnimationPace
 {
     public const double SlowSeconds = 1.0 / 15;
 
+    /// <summary>The longest wait between two turns of a slow step, however slowly it moves.</summary>
+    public const double LongestSlowSeconds = 1;
+
     private readonly Scheduler _scheduler;
     private double _last;
     private bool _idle = true;
@@ -33,16 +36,25 @@ public sealed class AnimationPace
     }
 
     /// <summary>The wait for the step's next turn, given what moves now.</summary>
-    public Wait Next(Movement motion)
+    /// <param name="slowSeconds">For a slow motion, the time it needs to move enough to show (a pixel or two);
+    /// it is kept to whole beats of <see cref="SlowSeconds"/>, at most <see cref="LongestSlowSeconds"/>.</param>
+    public Wait Next(Movement motion, double slowSeconds = SlowSeconds)
     {
         _idle = motion == Movement.None;
         _last = _scheduler.Now;
         return motion switch
         {
             Movement.Fast => Wait.NextFrame,
-            Movement.Slow => Wait.Seconds(FrameBeat.Until(_last, SlowSeconds)),
+            Movement.Slow => Wait.Seconds(FrameBeat.Until(_last, SlowInterval(slowSeconds))),
             _ => Wait.AnyFrame,
         };
+    }
+
+    /// <summary>A slow step's interval on the shared beats: a whole number of them, from one up to a second's worth.</summary>
+    public static double SlowInterval(double seconds)
+    {
+        double beats = double.IsFinite(seconds) ? Math.Floor(seconds / SlowSeconds + 1e-9) : 1;
+        return Math.Clamp(beats, 1, Math.Round(LongestSlowSeconds / SlowSeconds)) * SlowSeconds;
     }
 
     /// <summary>Seconds to advance the animations by: none after a wait in which nothing moved.</summary>

@@ -12,12 +12,18 @@ public sealed class Dispatcher
     private readonly ConcurrentQueue<Action> _queue = new();
     private readonly SemaphoreSlim _posted = new(0, 1);
     private readonly Action<Exception> _onError;
+    private readonly FrameDamage? _damage;
 
     /// <param name="onError">Receives what a posted action threw; the drain goes on with the next one.</param>
-    public Dispatcher(Action<Exception>? onError = null)
+    /// <param name="damage">Where each action's change on screen is accounted.</param>
+    public Dispatcher(Action<Exception>? onError = null, FrameDamage? damage = null)
     {
         _onError = onError ?? (_ => { });
+        _damage = damage;
     }
+
+    /// <summary>Also called by <see cref="Wake"/>, on the waking thread: a host that sleeps on something else (its window's events) wakes there too.</summary>
+    public Action? Woken { get; set; }
 
     /// <summary>Actions waiting for the next drain.</summary>
     public int Pending => _queue.Count;
@@ -60,6 +66,8 @@ public sealed class Dispatcher
         {
             // Another thread woke it first.
         }
+
+        Woken?.Invoke();
     }
 
     /// <summary>Runs <paramref name="work"/> on the UI thread and completes with its result or its exception.</summary>
@@ -93,6 +101,7 @@ public sealed class Dispatcher
         while (ran < count && _queue.TryDequeue(out Action? action))
         {
             ran++;
+            bool outer = _damage?.BeginWork() ?? false;
             try
             {
                 action();
@@ -100,6 +109,10 @@ public sealed class Dispatcher
             catch (Exception e)
             {
                 _onError(e);
+            }
+            finally
+            {
+                _damage?.EndWork(outer);
             }
         }
 

@@ -11,14 +11,17 @@ public sealed class Scheduler
 {
     private readonly IClock _clock;
     private readonly Action<Exception> _onError;
+    private readonly FrameDamage? _damage;
     private readonly List<StepHandle> _steps = [];
     private StepHandle[] _snapshot = new StepHandle[16];
     private bool _inEndOfFrame;
 
-    public Scheduler(IClock clock, Action<Exception>? onError = null)
+    /// <param name="damage">Where each resumed step's change is accounted; a step that polls is not.</param>
+    public Scheduler(IClock clock, Action<Exception>? onError = null, FrameDamage? damage = null)
     {
         _clock = clock;
         _onError = onError ?? (_ => { });
+        _damage = damage;
         Now = clock.Now;
     }
 
@@ -41,7 +44,7 @@ public sealed class Scheduler
         ArgumentNullException.ThrowIfNull(step);
         var handle = new StepHandle(step, owner);
         _steps.Add(handle);
-        Advance(handle);
+        AdvanceAccounted(handle);
         return handle;
     }
 
@@ -122,8 +125,16 @@ public sealed class Scheduler
             StepHandle step = _snapshot[i];
             if (step.IsRunning && IsDue(step))
             {
-                resumed += step.Kind == WaitKind.AnyFrame ? 0 : 1;
-                Advance(step);
+                if (step.Kind == WaitKind.AnyFrame)
+                {
+                    // A poll only reacts to what this frame's other work changed, which that work accounts for.
+                    Advance(step);
+                }
+                else
+                {
+                    resumed++;
+                    AdvanceAccounted(step);
+                }
             }
         }
 
@@ -145,7 +156,7 @@ public sealed class Scheduler
                 StepHandle step = _snapshot[i];
                 if (step.IsRunning && step.Kind == WaitKind.EndOfFrame && step.ReadyFrame <= Frame)
                 {
-                    Advance(step);
+                    AdvanceAccounted(step);
                 }
             }
         }
@@ -164,6 +175,25 @@ public sealed class Scheduler
         WaitKind.Seconds => step.ReadyFrame <= Frame && Now >= step.ResumeAt,
         _ => false,
     };
+
+    private void AdvanceAccounted(StepHandle step)
+    {
+        if (_damage is null)
+        {
+            Advance(step);
+            return;
+        }
+
+        bool outer = _damage.BeginWork();
+        try
+        {
+            Advance(step);
+        }
+        finally
+        {
+            _damage.EndWork(outer);
+        }
+    }
 
     private void Advance(StepHandle step)
     {

@@ -87,14 +87,22 @@ public static class Tween
     /// <paramref name="period"/> seconds, again and again until the step is stopped. The scale it had
     /// at the start is restored when the step ends.
     /// </summary>
-    public static IEnumerable<Wait?> PunchScaleLoop(Scheduler time, Widget widget, Vector2 punch, double period, int vibrato = 3, double frameSeconds = 0)
+    /// <param name="damage">Told each time that only the widget's area (with room for the swing) changed; null leaves each change whole.</param>
+    public static IEnumerable<Wait?> PunchScaleLoop(Scheduler time, Widget widget, Vector2 punch, double period, int vibrato = 3, double frameSeconds = 0,
+        FrameDamage? damage = null)
     {
         Vector2 rest = widget.Scale;
+        float swing = Math.Max(Math.Abs(punch.X), Math.Abs(punch.Y));
         try
         {
             while (true)
             {
-                yield return Wait.For(Run(time, period, p => widget.Scale = rest + punch * PunchCurve(p, vibrato), frameSeconds: frameSeconds));
+                yield return Wait.For(Run(time, period, p =>
+                {
+                    widget.Scale = rest + punch * PunchCurve(p, vibrato);
+                    // Grown by the whole swing, the area covers the widget at its smallest and largest.
+                    damage?.Region(WidgetArea.OnWindow(widget, swing));
+                }, frameSeconds: frameSeconds));
             }
         }
         finally

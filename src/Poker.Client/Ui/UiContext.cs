@@ -8,8 +8,9 @@ public sealed class UiContext
         Log = log ?? (_ => { });
         Clock = clock;
         Theme = theme;
-        Dispatcher = new Dispatcher(e => Log("UI action failed: " + e));
-        Scheduler = new Scheduler(clock, e => Log("Timed step failed: " + e));
+        Damage = new FrameDamage();
+        Dispatcher = new Dispatcher(e => Log("UI action failed: " + e), Damage);
+        Scheduler = new Scheduler(clock, e => Log("Timed step failed: " + e), Damage);
         Input = new UiInput();
         Escape = new EscapeKey();
     }
@@ -19,6 +20,9 @@ public sealed class UiContext
     public Dispatcher Dispatcher { get; }
     public Scheduler Scheduler { get; }
     public UiInput Input { get; }
+
+    /// <summary>What changed on screen since the last drawn frame, as the work that changed it tells.</summary>
+    public FrameDamage Damage { get; }
 
     /// <summary>Who answers Escape: the top open popup, else the shown screen.</summary>
     public EscapeKey Escape { get; }

@@ -25,16 +25,14 @@ public sealed class UiLoop
     }
 
     /// <summary>The first half of a frame, for hosts that draw separately: everything before drawing.</summary>
-    /// <returns>True when the frame handled posted work or resumed a step that does more than poll.</returns>
-    public bool Update()
+    public void Update()
     {
         _ui.Scheduler.BeginFrame();
         _ui.Input.BeginFrame();
-        int handled = _ui.Dispatcher.Drain();
-        int resumed = _ui.Scheduler.Update();
+        _ui.Dispatcher.Drain();
+        _ui.Scheduler.Update();
         _ui.Escape.Poll(_ui.Input);
         Updating?.Invoke();
-        return handled + resumed > 0;
     }
 
     /// <summary>The second half of a frame, after drawing.</summary>

@@ -14,6 +14,15 @@ internal static class Sdl
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate void DisableScreenSaverFn();
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int WaitEventTimeoutFn(IntPtr sdlEvent, int milliseconds);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int PushEventFn(IntPtr sdlEvent);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate IntPtr GetCurrentVideoDriverFn();
+
     /// <summary>SDL_FLASH_BRIEFLY: flash the window briefly to get attention.</summary>
     public const int FlashBriefly = 1;
 
@@ -22,6 +31,12 @@ internal static class Sdl
     public static FlashWindowFn? FlashWindow => Export<FlashWindowFn>("SDL_FlashWindow");
 
     public static DisableScreenSaverFn? DisableScreenSaver => Export<DisableScreenSaverFn>("SDL_DisableScreenSaver");
+
+    public static WaitEventTimeoutFn? WaitEventTimeout => Export<WaitEventTimeoutFn>("SDL_WaitEventTimeout");
+
+    public static PushEventFn? PushEvent => Export<PushEventFn>("SDL_PushEvent");
+
+    public static GetCurrentVideoDriverFn? GetCurrentVideoDriver => Export<GetCurrentVideoDriverFn>("SDL_GetCurrentVideoDriver");
 
     private static T? Export<T>(string name) where T : Delegate =>
         Library.Value != IntPtr.Zero && NativeLibrary.TryGetExport(Library.Value, name, out IntPtr address)

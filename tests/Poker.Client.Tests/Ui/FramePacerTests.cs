@@ -127,7 +127,7 @@ public class FramePacerTests
         List<FrameTick> busy = Host(1);
         painting = false;
         List<FrameTick> quiet = Host(1);
-        _pacer.KeepEvery(0.5, () => true);
+        _pacer.KeepChanging(after => after + 0.5, () => null);
         List<FrameTick> blinking = Host(2);
 
         Assert.InRange(busy.Count(t => t.Draw), 59, 61);

@@ -59,7 +59,8 @@ public sealed class ScalePunch : UiBehaviour
         {
             Target.Scale = Vector2.One;
             // A small swing of scale looks smooth at 30 frames a second; it may last a whole turn.
-            _pulse = StartStep(Tween.PunchScaleLoop(Scheduler, Target, Punch, MiniTableLayout.PulseSeconds, frameSeconds: PulseFrameSeconds));
+            _pulse = StartStep(Tween.PunchScaleLoop(Scheduler, Target, Punch, MiniTableLayout.PulseSeconds, frameSeconds: PulseFrameSeconds,
+                damage: Host.Ui.Damage));
         }
     }
 }

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Myra.Graphics2D;
 using Poker.Client.Art;
+using Poker.Client.Ui;
 using NVector2 = System.Numerics.Vector2;
 
 namespace Poker.Client.TableViews.Drawing;
@@ -62,7 +63,7 @@ public sealed class OpaqueBackdrop : IImage
         // Myra's batch is sent first, so everything drawn before this stays under it.
         context.Flush();
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, pixelForPixel ? SamplerState.PointClamp : SamplerState.LinearClamp,
-            DepthStencilState.None, RasterizerState.CullNone, null, transform);
+            DepthStencilState.None, ClippedStates.NoCull, null, transform);
         _batch.Draw(texture, dest, color);
         _batch.End();
         RasterStart.Now();

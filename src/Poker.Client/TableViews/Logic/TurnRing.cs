@@ -36,6 +36,10 @@ public sealed class TurnRing
         Fill = FillFor(timer);
     }
 
+    /// <summary>Seconds in which the end of a ring of <paramref name="radius"/> moves <paramref name="distance"/> (same units); infinity when it does not move.</summary>
+    public double SecondsToMove(float radius, float distance) =>
+        maxTimer > 0 && radius > 0 ? distance * maxTimer / (MathF.Tau * radius) : double.PositiveInfinity;
+
     public void StopTurnTimerAnimation()
     {
         Fill = 0;

@@ -74,7 +74,7 @@ public sealed class OpaqueImage : IImage
         context.Flush();
         _batch ??= new SpriteBatch(device);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, pixelForPixel ? SamplerState.PointClamp : SamplerState.LinearClamp,
-            DepthStencilState.None, RasterizerState.CullNone, null, transform);
+            DepthStencilState.None, ClippedStates.NoCull, null, transform);
         _batch.Draw(texture, dest, color);
         _batch.End();
     }
