@@ -71,8 +71,8 @@ public sealed class ClientApp : IDisposable
         ServerSelection? server = null, Action? quit = null, Func<bool>? isWindowFocused = null, Action? fullScreen = null)
     {
         var theme = new Theme(fonts, device);
-        // The screens' backdrops are painted while the rest starts; the first frames show their colour.
-        theme.Art.Felt.Prepare();
+        // The login's backdrop is painted while the rest starts; the first frames show its colour.
+        // The felt of the other screens is painted at its first draw, so it is not held before.
         theme.Art.TableBackdrop.Prepare();
         var ui = new UiContext(clock, theme, log.Write);
         var assets = new AssetOfGame();
@@ -83,7 +83,8 @@ public sealed class ClientApp : IDisposable
         UIManager? shell = null;
         LoginRegisterPanel? login = null;
         IPLocationService? location = null;
-        var table = new TableScreenLink(log.Write);
+        // The table screen is made at its first use, which may be a room the lobby sends.
+        var table = new TableScreenLink(log.Write, () => shell?.GameScreeen as IGamePanel);
         var tableSession = new TableSessionLink();
         Action quitApplication = quit ?? (() => log.Write("Quit asked for; the host decides when to end."));
         WebGLAffiliatePanel? affiliatePanel = null;
@@ -93,7 +94,9 @@ public sealed class ClientApp : IDisposable
                 platform.Launcher, quitApplication, fullScreen), () => affiliatePanel)
             : null;
         Lobby lobby = CreateLobby(platform, ui, log, assets, chosenServer, tableSession, () => shell!, () => login!, () => location, external);
-        var sound = new SoundManager(platform.PreferenceStore, platform.Sound, platform.WindowAttention);
+        // The audio device opens after the first frame; the login screen plays nothing.
+        var audio = new DeferredAudio(platform.Sound);
+        var sound = new SoundManager(platform.PreferenceStore, audio, platform.WindowAttention);
         location = new IPLocationService(platform.HttpClient, ui.Dispatcher, lobby.Requests,
             () => server is null ? "" : IpEchoAnswer.EndpointOf(server.BaseUrl), log.Write);
         // Made now so that the system service's start-up probe has answered before the first join.
@@ -147,10 +150,9 @@ public sealed class ClientApp : IDisposable
         string versionText = "v" + platform.Device.ApplicationVersion + "a";
         // The table screen and the mini tables draw their cards from one set of pictures.
         var sceneArt = new SceneArt(theme.Fonts, theme.Atlas, ui.Log);
-        GamePanel? tablePanel = null;
         var tableManager = new TableManager(ui, "tableManager", new MultiTableServices
         {
-            Screens = new UIManagerMultiTableScreens(() => shell!, () => tablePanel),
+            Screens = new UIManagerMultiTableScreens(() => shell!, () => shell!.GameScreeen as GamePanel),
             NamespaceSocket = namespaceString => lobby.socketManager?.Socket("/" + namespaceString),
             SavedLogin = assets.SavedLoginData,
             Art = sceneArt,
@@ -159,7 +161,8 @@ public sealed class ClientApp : IDisposable
         var purchases = new Utility(ui.Scheduler, platform.Device, assets.SavedLoginData,
             new PurchaseHandOff(lobby, () => shell!, chips => ShowChips(shell!, chips)), log.Write);
         LobbyPanel? lobbyPanel = null;
-        var tournamentScreens = new UIManagerTournamentScreens(() => shell!, () => tablePanel, () => lobbyPanel?.RunningGames);
+        var tournamentScreens = new UIManagerTournamentScreens(() => shell!, () => shell!.GameScreeen as GamePanel,
+            () => (shell!.LobbyScreeen as LobbyPanel)?.RunningGames);
         var tournamentPrompt = new tournamentMessagePanel(ui, nameof(UIManager.TournamentRequestPanel),
             () => shell!.LoginRegisterScreen.IsShown, () => shell!.HidePopup());
         var tournamentStart = new TournamentStart(new TournamentStartServices
@@ -286,14 +289,13 @@ public sealed class ClientApp : IDisposable
                     : new WindowTableAttention(isWindowFocused, platform.WindowAttention),
                 AppVersionText = versionText,
             });
-            table.Target = panel;
-            tablePanel = panel;
             tableSession.Target = new GamePanelTableSession(panel, tableManager.ReSubscribeMiniTables, tableManager.RemoveAllMiniTableData);
             return panel;
         }
 
         var settings = new ShellSettings(chosenServer, IsLogAllEnabled, isWebGLAffiliateBuild: external is not null);
-        shell = new UIManager(ui, services, settings, assets, CreateScreen)
+        // Only the login screen is made before the first frame; the others follow it.
+        shell = new UIManager(ui, services, settings, assets, CreateScreen, deferScreens: true)
         {
             SocketGameManager = lobby.Requests,
             backgroundEventManager = new BackgroundEventManager(lobby),
@@ -320,12 +322,17 @@ public sealed class ClientApp : IDisposable
         var app = new ClientApp(log, ui, shell, driver, automation)
         {
             Connection = lobby, LoginScreen = login!, TableLink = table, Tables = tableManager, _position = position,
-            Push = fcm, _pushChannel = pushChannel, External = external,
+            Push = fcm, _pushChannel = pushChannel, External = external, _audio = audio,
         };
         // Pictures painted in the background reach the screen on the frames that follow, a few a frame.
         sceneArt.PictureFinished += app.Frames.Invalidate;
         theme.Art.BackdropPainted += app.Frames.Invalidate;
         app.Frames.Keep(() => sceneArt.HasFinished);
+        // The windowed client gives memory back after its bursts; the headless one runs under tools and tests.
+        app._trim = options.Headless
+            ? null
+            : new MemoryTrim(() => !app._firstFrameDone || server is { IsReady: false, StartFailure: null } || sceneArt.Pending > 0,
+                MemoryTrim.GiveBack);
         return app;
     }
 
@@ -348,6 +355,9 @@ public sealed class ClientApp : IDisposable
     public ExternalCallClass? External { get; private init; }
 
     private ServerPushChannel? _pushChannel;
+    private DeferredAudio? _audio;
+    private MemoryTrim? _trim;
+    private bool _firstFrameDone;
 
     /// <summary>The connection module of this run.</summary>
     public Lobby? Connection { get; private init; }
@@ -425,7 +435,11 @@ public sealed class ClientApp : IDisposable
 
     public void Start()
     {
-        Shell.SoundManager?.Start();
+        Ui.Scheduler.Start(AfterFirstFrame());
+        if (_trim is not null)
+        {
+            Ui.Scheduler.Start(TrimAfterBursts());
+        }
         // Subscribed before the stream opens, so its first token is not missed.
         Push?.Start();
         _pushChannel?.Start();
@@ -433,6 +447,27 @@ public sealed class ClientApp : IDisposable
         // Set before the endpoint starts, so a port that cannot be bound still closes the connection on dispose.
         _started = true;
         Automation?.Start();
+    }
+
+    /// <summary>What the first frame does not need waits until it has been drawn.</summary>
+    private IEnumerable<Wait?> AfterFirstFrame()
+    {
+        yield return Wait.EndOfFrame;
+        yield return Wait.NextFrame;
+        _audio?.Open();
+        Shell.SoundManager?.Start();
+        Shell.MakeScreens();
+        _firstFrameDone = true;
+    }
+
+    /// <summary>Looks on every frame that runs, without asking for frames of its own.</summary>
+    private IEnumerable<Wait?> TrimAfterBursts()
+    {
+        while (true)
+        {
+            yield return Wait.AnyFrame;
+            _trim!.Look();
+        }
     }
 
     public void Dispose()

@@ -174,7 +174,8 @@ public sealed class PokerGame : Game
             FrameTick tick = _app.Frames.Tick(input);
             PrintStats();
             _frameOpen = tick.Ran;
-            if (!tick.Draw)
+            // The game's first update comes before its loop and is never drawn: until a frame is, every update draws.
+            if (!tick.Draw && _firstFrameDrawn)
             {
                 EndFrame();
                 SuppressDraw();

@@ -9,7 +9,8 @@ namespace Poker.Client.Core;
 /// <summary>
 /// The screen manager: the single object that starts the client and owns every top-level screen
 /// and the shared popups (message panel, confirmation panel, information panel, loader). Screens
-/// are created once and only shown and hidden afterwards.
+/// are created once and only shown and hidden afterwards; the game selection, lobby
+/// and table screens are created when first asked for.
 /// </summary>
 public sealed class UIManager : UiComponent, IConnectionPopups
 {
@@ -18,15 +19,24 @@ public sealed class UIManager : UiComponent, IConnectionPopups
 
     private readonly ShellServices _services;
     private readonly List<StepHandle> _loaderTimeouts = [];
+    private readonly LazyScreen _gameSelection;
+    private readonly LazyScreen _lobby;
+    private readonly LazyScreen _game;
     private int _profilePic;
+    private bool _profilePicSet;
+    private bool _currencyShown;
 
     /// <param name="assetOfGame">The run's asset record: the saved login record and the avatar pictures.</param>
     /// <param name="createScreen">
     /// Makes the screen for a field name (<c>nameof(LobbyScreeen)</c> …); null, or a null result,
     /// gives an empty panel.
     /// </param>
+    /// <param name="deferScreens">
+    /// The game selection, lobby and table screens are made at their first use or at
+    /// <see cref="MakeScreens"/>, not now.
+    /// </param>
     public UIManager(UiContext ui, ShellServices services, ShellSettings settings, AssetOfGame assetOfGame,
-        Func<string, UiComponent?>? createScreen = null)
+        Func<string, UiComponent?>? createScreen = null, bool deferScreens = false)
         : base(ui, nameof(UIManager), new Panel
         {
             Width = Letterbox.DesignWidth,
@@ -48,13 +58,18 @@ public sealed class UIManager : UiComponent, IConnectionPopups
         main = Add(new UiPanel(ui, nameof(main)));
         // The login, lobby and table screens paint the whole layout; the felt under them is not drawn meanwhile.
         BackgroundImage = main.Add(new UiPicture(ui, nameof(BackgroundImage),
-            new CoverableImage(ui.Theme.Art.Felt, () => IsOpaqueShown(LoginRegisterScreen) || IsOpaqueShown(LobbyScreeen) || IsOpaqueShown(GameScreeen))));
+            new CoverableImage(ui.Theme.Art.Felt, () => IsOpaqueShown(LoginRegisterScreen) || IsOpaqueShown(_lobby!.Made) || IsOpaqueShown(_game!.Made))));
         safeArea = main.Add(new UiPanel(ui, nameof(safeArea)));
         webGLAffiliatePanel = safeArea.Add(Screen(nameof(webGLAffiliatePanel)));
         LoginRegisterScreen = safeArea.Add(Screen(nameof(LoginRegisterScreen)));
-        GameSelectionScreen = safeArea.Add(Screen(nameof(GameSelectionScreen)));
-        LobbyScreeen = safeArea.Add(Screen(nameof(LobbyScreeen)));
-        GameScreeen = safeArea.Add(Screen(nameof(GameScreeen)));
+        _gameSelection = new LazyScreen(safeArea, () => Screen(nameof(GameSelectionScreen)), ShowPushedPictures);
+        _lobby = new LazyScreen(safeArea, () => Screen(nameof(LobbyScreeen)), ShowPushedPictures);
+        _game = new LazyScreen(safeArea, () => Screen(nameof(GameScreeen)), ShowPushedPictures);
+        if (!deferScreens)
+        {
+            MakeScreens();
+        }
+
         TournamentWinnerPanel = safeArea.Add(Screen(nameof(TournamentWinnerPanel)));
         panelInApp = main.Add(Screen(nameof(panelInApp)));
         TournamentRequestPanel = main.Add(Screen(nameof(TournamentRequestPanel)));
@@ -76,6 +91,38 @@ public sealed class UIManager : UiComponent, IConnectionPopups
 
     private static bool IsOpaqueShown(UiComponent? screen) => screen is IOpaqueScreen && screen.IsShown;
 
+    /// <summary>Makes the screens that are made at their first use and have not been used yet.</summary>
+    public void MakeScreens()
+    {
+        _ = GameSelectionScreen;
+        _ = LobbyScreeen;
+        _ = GameScreeen;
+    }
+
+    // A screen made after the account's currency or avatar was set shows them too.
+    private void ShowPushedPictures()
+    {
+        if (_currencyShown)
+        {
+            SetCurrencyImages();
+        }
+
+        if (_profilePicSet)
+        {
+            ShowProfilePicture();
+        }
+    }
+
+    private void ShowProfilePicture()
+    {
+        List<IImage> avatars = assetOfGame.profileAvatarList.profileAvatarSprite;
+        IImage? picture = avatars.Count == 0 ? null : Utility.GetAvatarById(avatars, _profilePic);
+        foreach (Image image in profileAvatarImages)
+        {
+            image.Renderable = picture;
+        }
+    }
+
     public UiPanel safeArea { get; }
 
     /// <summary>The single instance, set when the screen manager is created.</summary>
@@ -89,9 +136,9 @@ public sealed class UIManager : UiComponent, IConnectionPopups
     public UiPicture BackgroundImage { get; }
     public UiComponent webGLAffiliatePanel { get; }
     public UiComponent LoginRegisterScreen { get; }
-    public UiComponent GameSelectionScreen { get; }
-    public UiComponent LobbyScreeen { get; }
-    public UiComponent GameScreeen { get; }
+    public UiComponent GameSelectionScreen => _gameSelection.Value;
+    public UiComponent LobbyScreeen => _lobby.Value;
+    public UiComponent GameScreeen => _game.Value;
     public UiComponent TournamentWinnerPanel { get; }
     public UiComponent panelInApp { get; }
 
@@ -137,13 +184,9 @@ public sealed class UIManager : UiComponent, IConnectionPopups
         set
         {
             _profilePic = value;
+            _profilePicSet = true;
             assetOfGame.SavedLoginData.SelectedAvatar = value;
-            List<IImage> avatars = assetOfGame.profileAvatarList.profileAvatarSprite;
-            IImage? picture = avatars.Count == 0 ? null : Utility.GetAvatarById(avatars, value);
-            foreach (Image image in profileAvatarImages)
-            {
-                image.Renderable = picture;
-            }
+            ShowProfilePicture();
         }
     }
 
@@ -271,6 +314,7 @@ public sealed class UIManager : UiComponent, IConnectionPopups
     /// <summary>Puts the account's currency icon on every currency picture; a currency other than cash or coin clears them.</summary>
     public void SetCurrencyImages()
     {
+        _currencyShown = true;
         IImage? sprite = currencyType switch
         {
             CurrencyType.cash => cashCurrencySprite,

@@ -139,8 +139,16 @@ public sealed class SceneArt
         {
             if (_slots.TryGetValue(painted.Key, out Slot? slot))
             {
-                slot.Picture = new AtlasPicture(_atlas, painted.Levels);
-                slot.Picture.UploadSmall();
+                if (slot.Picture is { } picture)
+                {
+                    picture.Supply(painted.Levels);
+                }
+                else
+                {
+                    // Its large copies are painted again when a larger window first needs them.
+                    slot.Picture = new AtlasPicture(_atlas, painted.Levels, () => _worker.Request(slot.Key, slot.Paint, mips: true, urgent: true));
+                    slot.Picture.UploadSmall();
+                }
             }
             else
             {
