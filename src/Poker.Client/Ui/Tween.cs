@@ -88,18 +88,31 @@ public static class Tween
     /// at the start is restored when the step ends.
     /// </summary>
     /// <param name="damage">Told each time that only the widget's area (with room for the swing) changed; null leaves each change whole.</param>
+    /// <param name="leastPixels">
+    /// A new scale is shown only once the widget's edge has moved this many window pixels from the
+    /// one shown: the slow ends of each swing then need few frames. 0 shows every update.
+    /// </param>
     public static IEnumerable<Wait?> PunchScaleLoop(Scheduler time, Widget widget, Vector2 punch, double period, int vibrato = 3, double frameSeconds = 0,
-        FrameDamage? damage = null)
+        FrameDamage? damage = null, float leastPixels = 0)
     {
         Vector2 rest = widget.Scale;
         float swing = Math.Max(Math.Abs(punch.X), Math.Abs(punch.Y));
+        float shown = 0;
         try
         {
             while (true)
             {
                 yield return Wait.For(Run(time, period, p =>
                 {
-                    widget.Scale = rest + punch * PunchCurve(p, vibrato);
+                    float offset = PunchCurve(p, vibrato);
+                    if (leastPixels > 0 && EdgeShift(widget, swing, offset - shown) < leastPixels)
+                    {
+                        damage?.Nothing();
+                        return;
+                    }
+
+                    shown = offset;
+                    widget.Scale = rest + punch * offset;
                     // Grown by the whole swing, the area covers the widget at its smallest and largest.
                     damage?.Region(WidgetArea.OnWindow(widget, swing));
                 }, frameSeconds: frameSeconds));
@@ -109,6 +122,18 @@ public static class Tween
         {
             widget.Scale = rest;
         }
+    }
+
+    // How far, in window pixels, the widget's farther edge moves from its centre when the punch offset changes by change.
+    private static float EdgeShift(Widget widget, float swing, float change)
+    {
+        Rectangle local = widget.Bounds;
+        Point a = widget.ToGlobal(new Point(local.Left, local.Top));
+        Point b = widget.ToGlobal(new Point(local.Right, local.Bottom));
+        // Its size at the scale it rests at: the punch's own part taken out.
+        float size = Math.Max(Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y)) / Math.Max(Math.Abs(widget.Scale.X), 1e-3f);
+        // Not laid out yet: no telling how far it moves, so every update shows.
+        return size > 0 ? Math.Abs(change) * swing * size / 2 : float.PositiveInfinity;
     }
 
     /// <summary>The punch offset at progress p: 0 at both ends, a decaying oscillation between.</summary>
