@@ -144,7 +144,9 @@ public sealed class RegionRender
         Type type = container.GetType();
         if (!_drawsOnlyChildren.TryGetValue(type, out bool plain))
         {
-            plain = type.GetMethod(nameof(Widget.InternalRender))?.DeclaringType == typeof(Widget);
+            // Its widgets must be the children it draws, which a few toolkit containers keep apart.
+            plain = type.GetMethod(nameof(Widget.InternalRender))?.DeclaringType == typeof(Widget)
+                && type.GetProperty(nameof(Container.Widgets))?.DeclaringType == typeof(Container);
             _drawsOnlyChildren[type] = plain;
         }
 

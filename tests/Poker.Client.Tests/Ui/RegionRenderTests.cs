@@ -75,6 +75,27 @@ public sealed class RegionRenderTests
         Assert.Equal(["push 1 none", "push 1 none", "pop", "draw drawn", "draw last", "pop", "end"], canvas.Calls.Skip(second + 1));
     }
 
+    [Fact]
+    public void A_container_that_draws_other_children_than_its_widgets_is_drawn_whole()
+    {
+        var root = new Panel { Id = "root", Width = 1280, Height = 720 };
+        var split = new Panes { Id = "split", Width = 200, Height = 100 };
+        split.Widgets.Add(Leaf("left", 0, 0));
+        root.Widgets.Add(split);
+        root.Arrange(new Rectangle(0, 0, 1280, 720));
+        var canvas = new Recording();
+
+        new RegionRender().Render(root, [TopLeft], canvas);
+
+        Assert.Equal(["begin 10,10,40,40", "push 1 none", "draw split", "pop", "end"], canvas.Calls);
+    }
+
+    /// <summary>A container whose widgets are not the children it draws, as a split pane's.</summary>
+    private sealed class Panes : Panel
+    {
+        public override System.Collections.ObjectModel.ObservableCollection<Widget> Widgets { get; } = [];
+    }
+
     private sealed class Recording : IRegionCanvas
     {
         public List<string> Calls { get; } = [];
