@@ -41,7 +41,8 @@ public sealed class PokerGame : Game
     private TextCaret? _caret;
     private SpriteBatch? _fill;
     private Texture2D? _white;
-    private Rectangle? _clip;
+    private readonly RegionRender _regionRender = new();
+    private ToolkitRegionCanvas? _regionCanvas;
     private int _probeFrames;
     private SdlEventWait? _events;
     private long _wholeFrames;
@@ -117,7 +118,6 @@ public sealed class PokerGame : Game
         // A focused text box blinks its caret with no other change on screen, until the player rests.
         _caret = new TextCaret(() => _desktop.FocusedKeyboardWidget, _clock);
         _caret.Pace(_app.Frames);
-        _app.Shell.Root.BeforeRender += ClipToDamage;
         GraphicsDevice.DeviceReset += (_, _) => _redraw.Forget();
         _events = SdlEventWait.TryCreate();
         if (_events is not null)
@@ -282,10 +282,17 @@ public sealed class PokerGame : Game
         return true;
     }
 
-    /// <summary>Repaints only the changed rectangles over the frame the back buffer still holds.</summary>
+    /// <summary>Repaints only the changed rectangles over the frame the back buffer still holds; only the widgets that reach them are drawn.</summary>
     private void RenderRegions(IReadOnlyList<Rectangle> regions)
     {
         _desktop!.UpdateLayout();
+        _regionCanvas ??= new ToolkitRegionCanvas(new RenderContext(), ClearRegion);
+        _regionRender.Render(_desktop.Root, regions, _regionCanvas);
+    }
+
+    /// <summary>What a whole frame's clear would leave under the widgets.</summary>
+    private void ClearRegion(Rectangle region)
+    {
         _fill ??= new SpriteBatch(GraphicsDevice);
         if (_white is null)
         {
@@ -293,27 +300,10 @@ public sealed class PokerGame : Game
             _white.SetData([Color.White]);
         }
 
-        foreach (Rectangle region in regions)
-        {
-            // What a whole frame's clear would leave under the widgets.
-            GraphicsDevice.ScissorRectangle = region;
-            _fill.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, ClippedStates.NoCull);
-            _fill.Draw(_white, region, Color.Black);
-            _fill.End();
-            _clip = region;
-            _desktop.RenderVisual();
-        }
-
-        _clip = null;
-    }
-
-    /// <summary>Runs before the widget tree draws: in a partial redraw everything keeps inside the changed rectangle.</summary>
-    private void ClipToDamage(RenderContext context)
-    {
-        if (_clip is { } clip)
-        {
-            context.Scissor = Rectangle.Intersect(context.Scissor, clip);
-        }
+        GraphicsDevice.ScissorRectangle = region;
+        _fill.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, ClippedStates.NoCull);
+        _fill.Draw(_white, region, Color.Black);
+        _fill.End();
     }
 
     /// <summary>Reports new key presses to the client; true when the mouse, the keys or the focus changed.</summary>

@@ -12,15 +12,22 @@ namespace Poker.Client.Table;
 // Turns, actions, wait-for-big-blind, the idle state and the previous hand.
 public sealed partial class GamePanel
 {
-    /// <summary>"OnTurnTimer": the turn ring; the own turn opens the betting controls once per turn.</summary>
+    /// <summary>
+    /// "OnTurnTimer": the turn ring; the own turn opens the betting controls once per turn. A notice
+    /// that only restarts the ring (and the time bank's caption) repaints just those.
+    /// </summary>
     public void OnTurnTimerRecieved(SocketArgs args) =>
         Handle(args, nameof(OnTurnTimerRecieved), Failure.Silent, () =>
         {
+            TurnLook before = TurnLook.Of(_table);
             TurnResult result = _table.OnTurnTimerRecieved(Decode<OnTurnTimer>(args));
             if (result.Outcome != EventOutcome.Applied)
             {
+                Ui.Damage.Nothing();
                 return;
             }
+
+            DeclareTurnDamage(result.Slot, before.ChangeTo(TurnLook.Of(_table)));
 
             if (result.PlayAttention)
             {
@@ -34,6 +41,21 @@ public sealed partial class GamePanel
                 Bet.OnOpenedForTurn();
             }
         }, logPacket: false);
+
+    // Left undeclared, the change counts as the whole screen.
+    private void DeclareTurnDamage(int slot, TurnChange change)
+    {
+        if (change == TurnChange.More)
+        {
+            return;
+        }
+
+        Ui.Damage.Region(_seats[slot].TurnRingArea);
+        if (change == TurnChange.RingAndTimeBank)
+        {
+            Ui.Damage.Region(Bet.TimeBankArea);
+        }
+    }
 
     /// <summary>"PlayerAction": label, sound and flying chips on the seat; the server's bet, stack and table total.</summary>
     public void OnPlayerActionReceived(SocketArgs args)

@@ -257,6 +257,9 @@ public sealed class BetPanel : UiComponent
         }
     }
 
+    /// <summary>The window pixels of the extra-time button, whose caption tells the time bank.</summary>
+    public Rectangle TimeBankArea => WidgetArea.OnWindow(btnMoreTime);
+
     /// <summary>Brings the widgets in line with the controls' state.</summary>
     public void Refresh()
     {

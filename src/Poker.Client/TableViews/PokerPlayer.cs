@@ -401,6 +401,9 @@ public sealed class PokerPlayer : UiComponent
         }
     }
 
+    /// <summary>The window pixels of the turn's ring.</summary>
+    public Rectangle TurnRingArea => RingArea();
+
     private Rectangle RingArea()
     {
         int half = (int)MathF.Ceiling(SeatLayout.RingSize / 2) + RingGlow;

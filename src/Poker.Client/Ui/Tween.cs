@@ -88,26 +88,98 @@ public static class Tween
     /// at the start is restored when the step ends.
     /// </summary>
     /// <param name="damage">Told each time that only the widget's area (with room for the swing) changed; null leaves each change whole.</param>
+    /// <param name="leastPixels">
+    /// A new scale is shown only once the widget's edge has moved this many window pixels from the
+    /// one shown: the slow ends of each swing then need few frames. 0 shows every update.
+    /// </param>
     public static IEnumerable<Wait?> PunchScaleLoop(Scheduler time, Widget widget, Vector2 punch, double period, int vibrato = 3, double frameSeconds = 0,
-        FrameDamage? damage = null)
+        FrameDamage? damage = null, float leastPixels = 0)
     {
+        var swing = new Swing(widget, Math.Max(Math.Abs(punch.X), Math.Abs(punch.Y)), period, vibrato, leastPixels);
         Vector2 rest = widget.Scale;
-        float swing = Math.Max(Math.Abs(punch.X), Math.Abs(punch.Y));
         try
         {
             while (true)
             {
-                yield return Wait.For(Run(time, period, p =>
+                double start = time.Now;
+                while (true)
                 {
-                    widget.Scale = rest + punch * PunchCurve(p, vibrato);
-                    // Grown by the whole swing, the area covers the widget at its smallest and largest.
-                    damage?.Region(WidgetArea.OnWindow(widget, swing));
-                }, frameSeconds: frameSeconds));
+                    double elapsed = time.Now - start;
+                    float offset = elapsed >= period ? 0 : PunchCurve((float)(elapsed / period), vibrato);
+                    if (swing.Shows(offset))
+                    {
+                        widget.Scale = rest + punch * offset;
+                        // Grown by the whole swing, the area covers the widget at its smallest and largest.
+                        damage?.Region(WidgetArea.OnWindow(widget, swing.Reach));
+                    }
+                    else
+                    {
+                        damage?.Nothing();
+                    }
+
+                    if (elapsed >= period)
+                    {
+                        break;
+                    }
+
+                    yield return frameSeconds > 0 ? Wait.Seconds(swing.UntilNextShown(time.Now - start, frameSeconds, FrameBeat.Until(time.Now, frameSeconds))) : Wait.NextFrame;
+                }
+
+                if (period <= 0)
+                {
+                    yield return Wait.NextFrame;
+                }
             }
         }
         finally
         {
             widget.Scale = rest;
+        }
+    }
+
+    /// <summary>A punch's swings, and which of its updates move the widget's edge far enough to show.</summary>
+    private sealed class Swing(Widget widget, float reach, double period, int vibrato, float leastPixels)
+    {
+        private float _shown;
+
+        /// <summary>The largest change of scale.</summary>
+        public float Reach => reach;
+
+        /// <summary>True, and remembered as shown, when <paramref name="offset"/> moves the edge far enough from the one shown.</summary>
+        public bool Shows(float offset)
+        {
+            if (leastPixels > 0 && EdgeShift(offset - _shown) < leastPixels)
+            {
+                return false;
+            }
+
+            _shown = offset;
+            return true;
+        }
+
+        /// <summary>Seconds to the first beat at which the edge will have moved far enough, or to the swing's end; beats in between are slept through.</summary>
+        public double UntilNextShown(double elapsed, double beat, double firstBeat)
+        {
+            double wait = firstBeat;
+            while (leastPixels > 0 && elapsed + wait < period
+                && EdgeShift(PunchCurve((float)((elapsed + wait) / period), vibrato) - _shown) < leastPixels)
+            {
+                wait += beat;
+            }
+
+            return wait;
+        }
+
+        // How far, in window pixels, the widget's farther edge moves from its centre when the punch offset changes by change.
+        private float EdgeShift(float change)
+        {
+            Rectangle local = widget.Bounds;
+            Point a = widget.ToGlobal(new Point(local.Left, local.Top));
+            Point b = widget.ToGlobal(new Point(local.Right, local.Bottom));
+            // Its size at the scale it rests at: the punch's own part taken out.
+            float across = Math.Max(Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y)) / Math.Max(Math.Abs(widget.Scale.X), 1e-3f);
+            // Not laid out yet: no telling how far it moves, so every update shows.
+            return across > 0 ? Math.Abs(change) * reach * across / 2 : float.PositiveInfinity;
         }
     }
 

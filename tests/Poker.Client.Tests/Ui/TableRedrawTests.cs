@@ -1,5 +1,7 @@
+using Microsoft.Xna.Framework;
 using Poker.Client.Tests.Table;
 using Poker.Client.Ui;
+using Poker.Protocol;
 
 namespace Poker.Client.Tests.Ui;
 
@@ -28,6 +30,82 @@ public sealed class TableRedrawTests
         Assert.Single(pacer.Drawn.Regions);
         Assert.InRange(pacer.Drawn.Regions[0].Width, 96, 120);
     }
+
+    public enum Expect
+    {
+        Ring,
+        RingAndTimeBank,
+        Whole,
+    }
+
+    private const string Other = "p1";
+
+    private static readonly ButtonAction Call = new() { call = true, callAmount = 100, maxRaise = 900, allInAmount = 900 };
+
+    public static TheoryData<string, string?, float?, string, float?, Expect> TurnNotices => new()
+    {
+        { "the own turn ticks with its controls open", TableRig.Own, 30f, TableRig.Own, 30f, Expect.Ring },
+        { "the own time bank runs down", TableRig.Own, 30f, TableRig.Own, 29f, Expect.RingAndTimeBank },
+        { "the own turn opens the controls", null, null, TableRig.Own, 30f, Expect.Whole },
+        { "another player's turn ticks", Other, null, Other, null, Expect.Ring },
+        { "another player's first notice shows the pre-action buttons", null, null, Other, null, Expect.Whole },
+        { "the turn passes from the own seat to another", TableRig.Own, 30f, Other, null, Expect.Whole },
+        { "the turn passes between two others", "p2", null, Other, null, Expect.Ring },
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnNotices))]
+    public void A_turn_notice_repaints_only_the_ring_and_time_bank_unless_it_changes_more(string name, string? before, float? bankBefore,
+        string turn, float? bank, Expect expected)
+    {
+        _ = name;
+        var rig = new TableRig();
+        rig.Seat(TableRig.Player(TableRig.Own, 0), TableRig.Player(Other, 1), TableRig.Player("p2", 2));
+        rig.Deal(TableRig.Own, Other, "p2");
+        rig.Advance(5);
+        if (before is not null)
+        {
+            Notice(rig, before, 14, bankBefore);
+        }
+
+        FrameDamage damage = rig.T.Context.Damage;
+        damage.Clear();
+        damage.Account(() => Notice(rig, turn, 13, bank));
+
+        Rectangle ring = rig.SeatOf(turn).TurnRingArea;
+        Rectangle[]? regions = expected switch
+        {
+            Expect.Ring => [ring],
+            Expect.RingAndTimeBank => [ring, rig.Panel.Bet.TimeBankArea],
+            _ => null,
+        };
+        Assert.Equal(regions is null, damage.IsFull);
+        Assert.Equal(regions ?? [], damage.Regions);
+    }
+
+    [Fact]
+    public void A_turn_notice_for_another_room_changes_nothing()
+    {
+        var rig = new TableRig();
+        rig.Seat(TableRig.Player(TableRig.Own, 0), TableRig.Player(Other, 1));
+        FrameDamage damage = rig.T.Context.Damage;
+        damage.Clear();
+
+        damage.Account(() => rig.Fire(PokerEvents.OnTurnTimer, new OnTurnTimer { playerId = Other, timer = 10, maxTimer = 15, roomId = "another-room" }));
+
+        Assert.True(damage.IsEmpty);
+    }
+
+    private static void Notice(TableRig rig, string playerId, float timer, float? timeBank) =>
+        rig.Fire(PokerEvents.OnTurnTimer, new OnTurnTimer
+        {
+            playerId = playerId,
+            timer = timer,
+            maxTimer = 15,
+            roomId = TableRig.Room,
+            buttonAction = playerId == TableRig.Own ? Call : new ButtonAction(),
+            timeBank = timeBank,
+        });
 
     /// <summary>Looks at the table the host's way; for each drawn frame, whether it was whole.</summary>
     private static List<bool> Host(TableRig rig, FramePacer pacer, double seconds)

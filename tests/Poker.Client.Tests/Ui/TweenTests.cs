@@ -82,6 +82,45 @@ public class TweenTests
     }
 
     [Theory]
+    // A 200-pixel widget swinging by a tenth moves its edge up to 3 pixels an update: most of the 30 updates show.
+    [InlineData(200, 15, 30)]
+    // A 56-pixel one, as a mini table, moves a pixel or less an update in the slow parts of the swing: a third of them show.
+    [InlineData(56, 6, 13)]
+    public void A_punch_loop_shows_a_new_scale_only_when_its_edge_has_moved_a_pixel(int width, int least, int most)
+    {
+        var host = new Probe(_t.Context, "host");
+        host.Mount();
+        var widget = new Panel { Width = width, Height = width / 2 };
+        widget.Arrange(new Rectangle(0, 0, width, width / 2));
+        _t.Loop.RunFrames();
+        FrameDamage damage = _t.Context.Damage;
+        host.Begin(Tween.PunchScaleLoop(_t.Scheduler, widget, new Vector2(0.1f, 0.1f), period: 1, frameSeconds: 1.0 / 30, damage: damage,
+            leastPixels: 1));
+        _t.Loop.Advance(1, frameSeconds: 1.0 / 240);
+
+        var shown = new List<float> { widget.Scale.X };
+        for (int i = 0; i < 240; i++)
+        {
+            damage.Clear();
+            _t.Loop.Advance(1.0 / 240, frameSeconds: 1.0 / 240);
+            if (widget.Scale.X != shown[^1])
+            {
+                shown.Add(widget.Scale.X);
+                Assert.False(damage.IsEmpty);
+            }
+            else
+            {
+                Assert.True(damage.IsEmpty);
+            }
+        }
+
+        Assert.InRange(shown.Count - 1, least, most);
+        Assert.Contains(shown, s => s > 1.05f);
+        Assert.All(shown.Zip(shown.Skip(1)), pair => Assert.True(Math.Abs(pair.First - pair.Second) * width / 2 >= 1 - 1e-3,
+            $"scale {pair.First} to {pair.Second} moves the edge less than a pixel"));
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(1f)]
     public void The_punch_curve_is_at_rest_at_both_ends(float p) => Assert.Equal(0f, Tween.PunchCurve(p, 3));

@@ -182,3 +182,26 @@ public enum LeaveRequest
 
 /// <summary>"GameFinished": enumerate <paramref name="Presentation"/> step by step as it plays (see <see cref="WinnerStep"/>).</summary>
 public sealed record WinnersResult(EventOutcome Outcome, IEnumerable<WinnerStep> Presentation);
+
+/// <summary>The parts of the table besides the turn's ring that a turn notice can change.</summary>
+public readonly record struct TurnLook(bool BetShown, bool MoreTimeShown, string MoreTimeCaption, bool PreBetShown, bool SitOutTogglesShown)
+{
+    public static TurnLook Of(GameTable table) => new(table.Bet.IsShown, table.Bet.MoreTimeShown, table.Bet.txtMoreTimeButton,
+        table.preBetButtonsPanel.IsShown, table.preBetButtonsPanel.SitOutTogglesShown);
+
+    /// <summary>What a turn notice that left the table looking like <paramref name="after"/> changed on screen.</summary>
+    public TurnChange ChangeTo(TurnLook after) =>
+        this == after ? TurnChange.Ring
+        : this with { MoreTimeCaption = after.MoreTimeCaption } != after ? TurnChange.More
+        // The caption shows only on the open controls' extra-time button.
+        : after is { BetShown: true, MoreTimeShown: true } ? TurnChange.RingAndTimeBank
+        : TurnChange.Ring;
+}
+
+/// <summary>What a turn notice changed on screen: the ring of the seat whose turn it is, also the time bank, or more.</summary>
+public enum TurnChange
+{
+    Ring,
+    RingAndTimeBank,
+    More,
+}

@@ -16,6 +16,8 @@ public sealed class ScalePunch : UiBehaviour
 
     private const double PulseFrameSeconds = 1.0 / 30;
 
+    private const float PulseLeastPixels = 1;
+
     private StepHandle _pulse = StepHandle.NotStarted;
     private bool _enabled;
 
@@ -58,9 +60,10 @@ public sealed class ScalePunch : UiBehaviour
         if (!_pulse.IsRunning)
         {
             Target.Scale = Vector2.One;
-            // A small swing of scale looks smooth at 30 frames a second; it may last a whole turn.
+            // A small swing of scale looks smooth at 30 frames a second, and needs a frame only when its edge moves a pixel;
+            // it may last a whole turn.
             _pulse = StartStep(Tween.PunchScaleLoop(Scheduler, Target, Punch, MiniTableLayout.PulseSeconds, frameSeconds: PulseFrameSeconds,
-                damage: Host.Ui.Damage));
+                damage: Host.Ui.Damage, leastPixels: PulseLeastPixels));
         }
     }
 }

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
+using Poker.Client.Ui;
 
 namespace Poker.Client.TableViews.Drawing;
 
@@ -11,7 +12,7 @@ public class PassThroughPanel : Panel
 }
 
 /// <summary>A widget that draws with a callback and takes no input.</summary>
-public sealed class DrawnWidget : Widget
+public sealed class DrawnWidget : Widget, IDrawsOutsideBounds
 {
     public DrawnWidget(string? id, Action<RenderContext> draw)
     {

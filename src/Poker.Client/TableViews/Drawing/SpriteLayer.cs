@@ -9,7 +9,7 @@ namespace Poker.Client.TableViews.Drawing;
 /// A full-screen layer of transient objects drawn in the order they were added (or in front when
 /// placed first). It takes no input, so the controls under it stay usable.
 /// </summary>
-public sealed class SpriteLayer : Widget
+public sealed class SpriteLayer : Widget, IDrawsOutsideBounds
 {
     private readonly List<TableSprite> _sprites = [];
     private readonly SceneArt _art;
