@@ -47,9 +47,10 @@ public sealed class PokerGame : Game
     private SdlEventWait? _events;
     private long _wholeFrames;
     private long _partialFrames;
+    private long _looks;
     private double _statsPrinted;
 
-    /// <summary>Set in the environment, the host prints how many frames it drew, whole and partial, once a second (benches read it).</summary>
+    /// <summary>Set in the environment, the host prints how many frames it drew, whole and partial, and how often it looked for work, once a second (benches read it).</summary>
     public const string FrameStatsVariable = "POKER_FRAME_STATS";
 
     public const string FrameStatsLine = "Frames drawn:";
@@ -71,6 +72,8 @@ public sealed class PokerGame : Game
             PreferredBackBufferHeight = Letterbox.DesignHeight,
             // Software GL cannot create a multisampled device.
             PreferMultiSampling = false,
+            // Everything is drawn in order, in 2D: a depth buffer would only be another window-sized buffer to fill and clear.
+            PreferredDepthStencilFormat = DepthFormat.None,
             SynchronizeWithVerticalRetrace = true,
         };
         // Partial redraws paint over the last frame; nothing may clear it behind their back.
@@ -165,6 +168,7 @@ public sealed class PokerGame : Game
 
         if (_app is not null)
         {
+            _looks++;
             bool input = ReadInput(_app);
             if (input)
             {
@@ -249,7 +253,7 @@ public sealed class PokerGame : Game
         {
             _statsPrinted = _clock.Now;
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"{FrameStatsLine} whole {_wholeFrames} partial {_partialFrames} back buffer {_redraw.Keeping}"));
+                $"{FrameStatsLine} whole {_wholeFrames} partial {_partialFrames} back buffer {_redraw.Keeping} looks {_looks}"));
         }
     }
 

@@ -49,7 +49,7 @@ public static class ClientIdleBench
             using var ui = new ClientAutomation(port);
             await ui.WaitUntilUp();
             var journey = new ClientJourney(ui);
-            var rows = new List<(string Where, double Cpu, MemoryFigures Memory, double Whole, double Partial)>();
+            var rows = new List<(string Where, double Cpu, MemoryFigures Memory, double Whole, double Partial, double Looks, double Wakeups)>();
 
             await journey.AtLogin();
             var look = new Look(ui, args);
@@ -74,29 +74,31 @@ public static class ClientIdleBench
         }
     }
 
-    private static async Task<(string, double, MemoryFigures, double, double)> Measure(string where, ClientUnderTest client, double seconds, double settle)
+    private static async Task<(string, double, MemoryFigures, double, double, double, double)> Measure(string where, ClientUnderTest client, double seconds, double settle)
     {
         await Task.Delay(TimeSpan.FromSeconds(settle));
         FrameCounts before = client.Frames();
+        long wakeups = client.Wakeups();
         double cpu = await client.CpuOver(seconds);
         FrameCounts after = client.Frames();
-        return (where, cpu, client.Memory(), (after.Whole - before.Whole) / seconds, (after.Partial - before.Partial) / seconds);
+        return (where, cpu, client.Memory(), (after.Whole - before.Whole) / seconds, (after.Partial - before.Partial) / seconds,
+            (after.Looks - before.Looks) / seconds, (client.Wakeups() - wakeups) / seconds);
     }
 
-    private static void Print(List<(string Where, double Cpu, MemoryFigures Memory, double Whole, double Partial)> rows, double firstFrame,
+    private static void Print(List<(string Where, double Cpu, MemoryFigures Memory, double Whole, double Partial, double Looks, double Wakeups)> rows, double firstFrame,
         string backBuffer, ClientBenchOptions options)
     {
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture, $"client: {options.Client}; server: {(options.SeparateServer ? "separate" : "embedded")}; core: {options.Core?.ToString(CultureInfo.InvariantCulture) ?? "any"}");
         text.AppendLine(CultureInfo.InvariantCulture, $"back buffer after a swap: {backBuffer}");
-        text.AppendLine(CultureInfo.InvariantCulture, $"| where (each {options.Seconds:0} s) | CPU, % of a core | RSS, MB | anonymous, MB | whole frames/s | partial frames/s |");
-        text.AppendLine("|---|---|---|---|---|---|");
-        foreach ((string where, double cpu, MemoryFigures memory, double whole, double partial) in rows)
+        text.AppendLine(CultureInfo.InvariantCulture, $"| where (each {options.Seconds:0} s) | CPU, % of a core | RSS, MB | anonymous, MB | whole frames/s | partial frames/s | looks/s | UI thread wakeups/s |");
+        text.AppendLine("|---|---|---|---|---|---|---|---|");
+        foreach ((string where, double cpu, MemoryFigures memory, double whole, double partial, double looks, double wakeups) in rows)
         {
-            text.AppendLine(CultureInfo.InvariantCulture, $"| {where} | {cpu:0.00} | {memory.RssMb} | {memory.AnonymousMb} | {whole:0.0} | {partial:0.0} |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {where} | {cpu:0.00} | {memory.RssMb} | {memory.AnonymousMb} | {whole:0.0} | {partial:0.0} | {looks:0.0} | {wakeups:0.0} |");
         }
 
-        text.AppendLine(CultureInfo.InvariantCulture, $"| exec to first drawn frame | {firstFrame:0.00} s | | | | |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| exec to first drawn frame | {firstFrame:0.00} s | | | | | | |");
         Console.Write(text);
     }
 }

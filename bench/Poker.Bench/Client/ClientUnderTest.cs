@@ -12,7 +12,7 @@ internal sealed class ClientUnderTest : IDisposable
 {
     public const string FirstFrameLine = "First frame drawn";
 
-    // As the client prints it when FrameStatsVariable is set: "Frames drawn: whole W partial P back buffer K".
+    // As the client prints it when FrameStatsVariable is set: "Frames drawn: whole W partial P back buffer K looks L".
     private const string FrameStatsLine = "Frames drawn:";
 
     private readonly Process _process;
@@ -83,13 +83,29 @@ internal sealed class ClientUnderTest : IDisposable
 
     private string? LastFrameStats { get => _lastFrameStats; set => _lastFrameStats = value; }
 
-    /// <summary>Frames the client has drawn so far, whole and partial, and what its back buffer keeps; zeros when it does not tell.</summary>
+    /// <summary>Frames the client has drawn so far, whole and partial, what its back buffer keeps, and how often it looked for work; zeros when it does not tell.</summary>
     public FrameCounts Frames()
     {
         string[] words = (LastFrameStats ?? "").Split(' ');
-        return words.Length >= 9
-            ? new FrameCounts(long.Parse(words[3], CultureInfo.InvariantCulture), long.Parse(words[5], CultureInfo.InvariantCulture), words[8])
-            : new FrameCounts(0, 0, "?");
+        return words.Length >= 11
+            ? new FrameCounts(Number(words[3]), Number(words[5]), words[8], Number(words[10]))
+            : new FrameCounts(0, 0, "?", 0);
+
+        static long Number(string word) => long.Parse(word, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>How often the UI (main) thread has gone to sleep and been woken so far; 0 where the system does not tell.</summary>
+    public long Wakeups()
+    {
+        string status = $"/proc/{_process.Id}/status";
+        if (!File.Exists(status))
+        {
+            return 0;
+        }
+
+        // The status of a process is its first thread's: the one the window's loop runs on.
+        string? line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("voluntary_ctxt_switches:", StringComparison.Ordinal));
+        return line is null ? 0 : long.Parse(line["voluntary_ctxt_switches:".Length..].Trim(), CultureInfo.InvariantCulture);
     }
 
     /// <summary>Seconds from exec to the first drawn frame.</summary>
@@ -145,8 +161,8 @@ internal sealed class ClientUnderTest : IDisposable
     }
 }
 
-/// <summary>Frames drawn whole and partial (repainting only what changed), and how the window's back buffer was found to keep frames.</summary>
-internal readonly record struct FrameCounts(long Whole, long Partial, string BackBuffer);
+/// <summary>Frames drawn whole and partial (repainting only what changed), how the window's back buffer was found to keep frames, and the host's looks for work.</summary>
+internal readonly record struct FrameCounts(long Whole, long Partial, string BackBuffer, long Looks);
 
 internal readonly record struct MemoryFigures(long Rss, long Anonymous)
 {

@@ -253,7 +253,22 @@ internal sealed class TableRenderGame : Game
         Console.WriteLine(Count("draw calls", _drawCalls));
         Console.WriteLine(Count("sprites", _sprites));
         Console.WriteLine(Count("bytes allocated", _allocated));
+        Console.WriteLine("  atlas pages: " + string.Join(", ", _art!.Atlas.Layout.Pages.Select(UsedArea)));
         return 0;
+    }
+
+    // The lowest row with a painted pixel: how much of the page the pictures and glyphs take.
+    private static string UsedArea(FontStashSharp.FontAtlas page)
+    {
+        if (page.Texture is not Texture2D texture)
+        {
+            return $"{page.Width}x{page.Height} without a texture";
+        }
+
+        var pixels = new Color[texture.Width * texture.Height];
+        texture.GetData(pixels);
+        int last = Array.FindLastIndex(pixels, p => p.PackedValue != 0);
+        return $"{page.Width}x{page.Height} painted to row {last / texture.Width + 1}";
     }
 
     private static string Line(string name, List<double> times)

@@ -31,6 +31,10 @@ public sealed class MemoryTrim(Func<bool> busy, Action compact)
         }
     }
 
-    /// <summary>A blocking collection of every generation that compacts and decommits what it frees.</summary>
-    public static void GiveBack() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    /// <summary>A blocking collection of every generation that compacts and decommits what it frees, then the same for the C heap.</summary>
+    public static void GiveBack()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.GiveBack();
+    }
 }
