@@ -14,7 +14,8 @@ public sealed partial class GamePanel
 {
     /// <summary>
     /// "OnTurnTimer": the turn ring; the own turn opens the betting controls once per turn. A notice
-    /// that only restarts the ring (and the time bank's caption) repaints just those.
+    /// that only restarts the ring (and the time bank's caption) repaints just those, and the ring only
+    /// where its end moved as far as the ring's own updates move it.
     /// </summary>
     public void OnTurnTimerRecieved(SocketArgs args) =>
         Handle(args, nameof(OnTurnTimerRecieved), Failure.Silent, () =>
@@ -27,7 +28,7 @@ public sealed partial class GamePanel
                 return;
             }
 
-            DeclareTurnDamage(result.Slot, before.ChangeTo(TurnLook.Of(_table)));
+            DeclareTurnDamage(result, before.ChangeTo(TurnLook.Of(_table)));
 
             if (result.PlayAttention)
             {
@@ -43,17 +44,28 @@ public sealed partial class GamePanel
         }, logPacket: false);
 
     // Left undeclared, the change counts as the whole screen.
-    private void DeclareTurnDamage(int slot, TurnChange change)
+    private void DeclareTurnDamage(TurnResult result, TurnChange change)
     {
         if (change == TurnChange.More)
         {
             return;
         }
 
-        Ui.Damage.Region(_seats[slot].TurnRingArea);
+        PokerPlayer seat = _seats[result.Slot];
+        bool ring = seat.ShowsRingChange(result.RingFillChange);
+        if (ring)
+        {
+            Ui.Damage.Region(seat.TurnRingArea);
+        }
+
         if (change == TurnChange.RingAndTimeBank)
         {
             Ui.Damage.Region(Bet.TimeBankArea);
+        }
+        else if (!ring)
+        {
+            // The ring's next update shows the hair it moved.
+            Ui.Damage.Nothing();
         }
     }
 

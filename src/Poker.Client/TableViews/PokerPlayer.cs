@@ -401,6 +401,9 @@ public sealed class PokerPlayer : UiComponent
         }
     }
 
+    /// <summary>True when the ring's end moves, for a jump of its fill by <paramref name="fillChange"/>, at least as far as between two of its own updates.</summary>
+    public bool ShowsRingChange(float fillChange) => !(fillChange * MathHelper.TwoPi * RingRadius < RingStep);
+
     /// <summary>The window pixels of the turn's ring.</summary>
     public Rectangle TurnRingArea => RingArea();
 

@@ -33,7 +33,9 @@ public sealed class TableRedrawTests
 
     public enum Expect
     {
+        Nothing,
         Ring,
+        TimeBank,
         RingAndTimeBank,
         Whole,
     }
@@ -68,19 +70,53 @@ public sealed class TableRedrawTests
             Notice(rig, before, 14, bankBefore);
         }
 
+        AssertNoticeDamage(rig, turn, 13, bank, expected);
+    }
+
+    public static TheoryData<string, string, float?, float, float?, Expect> NoticesASecondLater => new()
+    {
+        { "the own ring in step with the server", TableRig.Own, 30f, 13f, 30f, Expect.Nothing },
+        { "the own ring in step while the time bank runs down", TableRig.Own, 30f, 13f, 29f, Expect.TimeBank },
+        { "another player's ring in step", Other, null, 13f, null, Expect.Nothing },
+        { "another player's ring set back by the server", Other, null, 11f, null, Expect.Ring },
+        { "the own ring a tenth of a second behind", TableRig.Own, 30f, 12.9f, 30f, Expect.Ring },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoticesASecondLater))]
+    public void A_notice_that_keeps_the_ring_where_it_ran_down_to_leaves_it_to_its_own_updates(string name, string turn, float? bankBefore,
+        float timer, float? bank, Expect expected)
+    {
+        _ = name;
+        var rig = new TableRig();
+        rig.Seat(TableRig.Player(TableRig.Own, 0), TableRig.Player(Other, 1), TableRig.Player("p2", 2));
+        rig.Deal(TableRig.Own, Other, "p2");
+        rig.Advance(5);
+        Notice(rig, turn, 14, bankBefore);
+        rig.Advance(1);
+
+        AssertNoticeDamage(rig, turn, timer, bank, expected);
+    }
+
+    private static void AssertNoticeDamage(TableRig rig, string turn, float timer, float? bank, Expect expected)
+    {
         FrameDamage damage = rig.T.Context.Damage;
         damage.Clear();
-        damage.Account(() => Notice(rig, turn, 13, bank));
+        damage.Account(() => Notice(rig, turn, timer, bank));
 
         Rectangle ring = rig.SeatOf(turn).TurnRingArea;
+        Rectangle bankArea = rig.Panel.Bet.TimeBankArea;
         Rectangle[]? regions = expected switch
         {
+            Expect.Nothing => [],
             Expect.Ring => [ring],
-            Expect.RingAndTimeBank => [ring, rig.Panel.Bet.TimeBankArea],
+            Expect.TimeBank => [bankArea],
+            Expect.RingAndTimeBank => [ring, bankArea],
             _ => null,
         };
         Assert.Equal(regions is null, damage.IsFull);
         Assert.Equal(regions ?? [], damage.Regions);
+        Assert.Equal(expected == Expect.Nothing, damage.IsEmpty);
     }
 
     [Fact]

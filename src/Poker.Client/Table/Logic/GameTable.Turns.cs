@@ -25,7 +25,10 @@ public sealed partial class GameTable
         {
             return new TurnResult(EventOutcome.NoSeat, -1, false, false);
         }
+        // The notices keep a ring that runs down on its own in step with the server: most move it by a hair.
+        float fillBefore = seat.TurnPlayer.IsShown ? seat.TurnPlayer.Fill : float.NaN;
         seat.TurnPlayer.StartTimer(turn.timer, turn.maxTimer);
+        float ringChange = float.IsNaN(fillBefore) ? float.PositiveInfinity : Math.Abs(seat.TurnPlayer.Fill - fillBefore);
         bool attention = false;
         bool opened = false;
         if (IsOwn(seat))
@@ -49,7 +52,7 @@ public sealed partial class GameTable
             }
         }
         preBetButtonsPanel.SitOutTogglesShown = HasJoin && !IsTournamentRoom && !Bet.IsShown;
-        return new TurnResult(EventOutcome.Applied, seat.Slot, attention, opened);
+        return new TurnResult(EventOutcome.Applied, seat.Slot, attention, opened, ringChange);
     }
 
     /// <summary>

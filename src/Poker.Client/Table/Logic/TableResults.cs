@@ -115,7 +115,8 @@ public sealed record RoundCompleteResult(
 }
 
 /// <summary>"OnTurnTimer": <paramref name="OpenedBetPanel"/> means the own turn opened the betting controls (attention sound and vibration).</summary>
-public sealed record TurnResult(EventOutcome Outcome, int Slot, bool PlayAttention, bool OpenedBetPanel);
+/// <param name="RingFillChange">How far the seat's ring jumped (0..1 of the circle); infinity where it was not shown before.</param>
+public sealed record TurnResult(EventOutcome Outcome, int Slot, bool PlayAttention, bool OpenedBetPanel, float RingFillChange = float.PositiveInfinity);
 
 /// <summary>A copy of a seat's bet marker flying from its stack to the marker.</summary>
 public sealed record FlyingChips(int Slot, string AmountText)
