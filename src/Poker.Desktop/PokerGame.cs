@@ -45,6 +45,8 @@ public sealed class PokerGame : Game
     private ToolkitRegionCanvas? _regionCanvas;
     private int _probeFrames;
     private SdlEventWait? _events;
+    private GlxSubBufferCopy? _subBuffer;
+    private IReadOnlyList<Rectangle>? _shownRegions;
     private long _wholeFrames;
     private long _partialFrames;
     private long _looks;
@@ -131,6 +133,12 @@ public sealed class PokerGame : Game
             _log.Write("Idle waits on the window's events (" + _events.Driver + ")");
         }
 
+        _subBuffer = _events?.Driver == "x11" ? GlxSubBufferCopy.TryCreate() : null;
+        if (_subBuffer is not null)
+        {
+            _log.Write("Partial frames show only their rectangles (GLX_MESA_copy_sub_buffer)");
+        }
+
         _desktop.TransformOrigin = Vector2.Zero;
         _desktop.BoundsFetcher = () => new Rectangle(0, 0, _fit.VirtualSize.X, _fit.VirtualSize.Y);
         _desktop.KeyDownHandler = OnKeyDown;
@@ -214,6 +222,11 @@ public sealed class PokerGame : Game
             {
                 RenderRegions(plan.Regions);
                 _partialFrames++;
+                // A copy leaves the back buffer as it is, which is what a keeping swap promises too.
+                if (_subBuffer is not null && _redraw.Keeping == BackBufferKeeping.Kept)
+                {
+                    _shownRegions = plan.Regions;
+                }
             }
 
             if (screenshot)
@@ -233,6 +246,19 @@ public sealed class PokerGame : Game
         }
 
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        if (_shownRegions is { } regions)
+        {
+            _shownRegions = null;
+            PresentationParameters back = GraphicsDevice.PresentationParameters;
+            _subBuffer!.Show(regions, new Point(back.BackBufferWidth, back.BackBufferHeight));
+            return;
+        }
+
+        base.EndDraw();
     }
 
     private void Sleep(ClientApp app, FrameTick tick)
