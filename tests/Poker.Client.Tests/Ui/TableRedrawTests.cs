@@ -61,10 +61,7 @@ public sealed class TableRedrawTests
         string turn, float? bank, Expect expected)
     {
         _ = name;
-        var rig = new TableRig();
-        rig.Seat(TableRig.Player(TableRig.Own, 0), TableRig.Player(Other, 1), TableRig.Player("p2", 2));
-        rig.Deal(TableRig.Own, Other, "p2");
-        rig.Advance(5);
+        TableRig rig = ThreeSeatsDealt();
         if (before is not null)
         {
             Notice(rig, before, 14, bankBefore);
@@ -88,14 +85,20 @@ public sealed class TableRedrawTests
         float timer, float? bank, Expect expected)
     {
         _ = name;
-        var rig = new TableRig();
-        rig.Seat(TableRig.Player(TableRig.Own, 0), TableRig.Player(Other, 1), TableRig.Player("p2", 2));
-        rig.Deal(TableRig.Own, Other, "p2");
-        rig.Advance(5);
+        TableRig rig = ThreeSeatsDealt();
         Notice(rig, turn, 14, bankBefore);
         rig.Advance(1);
 
         AssertNoticeDamage(rig, turn, timer, bank, expected);
+    }
+
+    private static TableRig ThreeSeatsDealt()
+    {
+        var rig = new TableRig();
+        rig.Seat(TableRig.Player(TableRig.Own, 0), TableRig.Player(Other, 1), TableRig.Player("p2", 2));
+        rig.Deal(TableRig.Own, Other, "p2");
+        rig.Advance(5);
+        return rig;
     }
 
     private static void AssertNoticeDamage(TableRig rig, string turn, float timer, float? bank, Expect expected)
