@@ -248,6 +248,7 @@ public sealed class PokerGame : Game
         base.Draw(gameTime);
     }
 
+    /// <summary>Swaps a whole frame; a partial one is copied to the window by its rectangles, and what the device freed meanwhile is released at the next swap.</summary>
     protected override void EndDraw()
     {
         if (_shownRegions is { } regions)
