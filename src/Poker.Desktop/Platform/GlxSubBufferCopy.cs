@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
+using Poker.Client.TableViews.Drawing;
 
 namespace Poker.Desktop.Platform;
 
@@ -23,9 +24,6 @@ internal sealed class GlxSubBufferCopy
     private delegate IntPtr QueryExtensionsFn(IntPtr display, int screen);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate IntPtr ProcAddressFn(IntPtr name);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void CopySubBufferFn(IntPtr display, IntPtr drawable, int x, int y, int width, int height);
 
     private readonly CopySubBufferFn _copy;
@@ -43,12 +41,10 @@ internal sealed class GlxSubBufferCopy
     public static GlxSubBufferCopy? TryCreate()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
-            || !NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl) || !NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)
-            || Export<CurrentFn>(gl, "glXGetCurrentDisplay") is not { } display
-            || Export<CurrentFn>(gl, "glXGetCurrentDrawable") is not { } drawable
-            || Export<QueryExtensionsFn>(gl, "glXQueryExtensionsString") is not { } query
-            || Export<ProcAddressFn>(gl, "glXGetProcAddressARB") is not { } procAddress
-            || Export<DefaultScreenFn>(x11, "XDefaultScreen") is not { } defaultScreen)
+            || GlEntryPoint.Find<CurrentFn>("glXGetCurrentDisplay") is not { } display
+            || GlEntryPoint.Find<CurrentFn>("glXGetCurrentDrawable") is not { } drawable
+            || GlEntryPoint.Find<QueryExtensionsFn>("glXQueryExtensionsString") is not { } query
+            || !NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11) || !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out IntPtr defaultScreen))
         {
             return null;
         }
@@ -60,22 +56,11 @@ internal sealed class GlxSubBufferCopy
             return null;
         }
 
-        string extensions = Marshal.PtrToStringUTF8(query(current, defaultScreen(current))) ?? "";
-        if (!extensions.Split(' ').Contains(Extension))
-        {
-            return null;
-        }
-
-        IntPtr name = Marshal.StringToCoTaskMemUTF8("glXCopySubBufferMESA");
-        try
-        {
-            IntPtr copy = procAddress(name);
-            return copy == IntPtr.Zero ? null : new GlxSubBufferCopy(Marshal.GetDelegateForFunctionPointer<CopySubBufferFn>(copy), display, drawable);
-        }
-        finally
-        {
-            Marshal.FreeCoTaskMem(name);
-        }
+        int screen = Marshal.GetDelegateForFunctionPointer<DefaultScreenFn>(defaultScreen)(current);
+        string extensions = Marshal.PtrToStringUTF8(query(current, screen)) ?? "";
+        return extensions.Split(' ').Contains(Extension) && GlEntryPoint.Find<CopySubBufferFn>("glXCopySubBufferMESA") is { } copy
+            ? new GlxSubBufferCopy(copy, display, drawable)
+            : null;
     }
 
     /// <summary>Copies each rectangle (window pixels, top-left origin) of the back buffer to the window; the copy flushes GL first.</summary>
@@ -100,7 +85,4 @@ internal sealed class GlxSubBufferCopy
             ? null
             : new Rectangle(inside.X, window.Y - inside.Bottom, inside.Width, inside.Height);
     }
-
-    private static T? Export<T>(IntPtr library, string name) where T : Delegate =>
-        NativeLibrary.TryGetExport(library, name, out IntPtr address) ? Marshal.GetDelegateForFunctionPointer<T>(address) : null;
 }

@@ -4,7 +4,7 @@ using Microsoft.Xna.Framework;
 namespace Poker.Client.TableViews.Drawing;
 
 /// <summary>
-/// Finds an OpenGL function MonoGame does not wrap. It is asked of SDL first, as MonoGame's own
+/// Finds an OpenGL (or GLX) function MonoGame does not wrap. It is asked of SDL first, as MonoGame's own
 /// functions are, so it belongs to the context MonoGame draws with; without SDL it is looked up in
 /// the OpenGL library.
 /// </summary>
@@ -14,7 +14,10 @@ public static class GlEntryPoint
     private static readonly string[] GlLibraries = ["libGL.so.1", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
 
     /// <summary>A function without arguments or result (glFlush, glFinish), or null where none is found.</summary>
-    public static Action? FindCommand(string name)
+    public static Action? FindCommand(string name) => Find<Command>(name) is { } command ? command.Invoke : null;
+
+    /// <summary>The function as a delegate of its signature, or null where none is found.</summary>
+    public static T? Find<T>(string name) where T : Delegate
     {
         IntPtr function = FromSdl(name);
         if (function == IntPtr.Zero)
@@ -22,7 +25,7 @@ public static class GlEntryPoint
             function = FromGl(name);
         }
 
-        return function == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<Command>(function).Invoke;
+        return function == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<T>(function);
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
